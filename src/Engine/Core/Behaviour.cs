@@ -1,0 +1,153 @@
+using System.Collections;
+
+namespace Zarkovia.Engine;
+
+/// <summary>
+/// A component with a lifecycle. Awake runs once when the object is first active; OnEnable/OnDisable follow the
+/// object's active state and <see cref="enabled"/>; Start runs before the first Update; OnDestroy when the object
+/// goes. Timed routines started here stop when the object is deactivated or destroyed.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool enabledFlag = true;
+    internal bool awoken;
+    internal bool started;
+    internal bool isRunning; // active in hierarchy and enabled: receives updates
+    internal bool destroyed;
+    internal readonly List<Coroutine> routines = new();
+    internal int loopSlot = -1;
+
+    public bool enabled
+    {
+        get => enabledFlag;
+        set
+        {
+            if (enabledFlag == value) return;
+            enabledFlag = value;
+            if (!isAttached || !gameObject.activeInHierarchy || destroyed) return;
+            if (value) Enable(); else Disable(stopRoutines: false);
+        }
+    }
+
+    public bool isActiveAndEnabled => isRunning;
+
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+
+    /// <summary>Trigger contacts reported by the physics step (both colliders need a trigger or a body).</summary>
+    protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
+    protected internal virtual void OnTriggerExit2D(Collider2D other) { }
+
+    /// <summary>Whether this behaviour wants per-step calls; the loop skips behaviours that override none.</summary>
+    internal readonly LoopNeeds needs;
+
+    protected Behaviour() => needs = LoopNeeds.Of(GetType());
+
+    internal void Activate()
+    {
+        if (destroyed) return;
+        if (!awoken)
+        {
+            awoken = true;
+            Awake();
+            // Awake may have deactivated the object or destroyed it.
+            if (destroyed || !gameObject.activeInHierarchy) return;
+        }
+        if (enabledFlag) Enable();
+    }
+
+    private void Enable()
+    {
+        if (isRunning) return;
+        isRunning = true;
+        EngineLoop.Register(this);
+        OnEnable();
+    }
+
+    internal void Deactivate()
+    {
+        if (isRunning) Disable(stopRoutines: true);
+        else StopAllCoroutines();
+    }
+
+    private void Disable(bool stopRoutines)
+    {
+        isRunning = false;
+        EngineLoop.Unregister(this);
+        if (stopRoutines) StopAllCoroutines();
+        OnDisable();
+    }
+
+    internal void RunStart()
+    {
+        if (started) return;
+        started = true;
+        Start();
+    }
+
+    internal void DestroyComponent()
+    {
+        if (destroyed) return;
+        if (isRunning) Disable(stopRoutines: true);
+        StopAllCoroutines();
+        destroyed = true;
+        if (awoken) OnDestroy();
+    }
+
+    /// <summary>Starts a timed routine; it runs to its first wait at once, like the engines game code is used to.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine)
+    {
+        if (!isAttached || !gameObject.activeInHierarchy || destroyed)
+            throw new InvalidOperationException($"Cannot start a routine on inactive object '{(isAttached ? gameObject.name : "?")}' ({GetType().Name}).");
+        var handle = new Coroutine(this, routine);
+        routines.Add(handle);
+        EngineLoop.coroutines.Start(handle);
+        return handle;
+    }
+
+    public void StopCoroutine(Coroutine? handle)
+    {
+        if (handle == null || handle.owner != this) return;
+        handle.Stop();
+        routines.Remove(handle);
+    }
+
+    public void StopAllCoroutines()
+    {
+        for (int i = routines.Count - 1; i >= 0; i--) routines[i].Stop();
+        routines.Clear();
+    }
+
+    internal void RoutineFinished(Coroutine handle) => routines.Remove(handle);
+
+    public static void Destroy(GameObject? go) => GameObject.Destroy(go);
+}
+
+/// <summary>Which per-step methods a behaviour type overrides, found once per type.</summary>
+internal readonly record struct LoopNeeds(bool update, bool fixedUpdate, bool lateUpdate)
+{
+    private static readonly Dictionary<Type, LoopNeeds> Known = new();
+
+    public static LoopNeeds Of(Type type)
+    {
+        lock (Known)
+        {
+            if (Known.TryGetValue(type, out var needs)) return needs;
+            needs = new LoopNeeds(Overrides(type, "Update"), Overrides(type, "FixedUpdate"), Overrides(type, "LateUpdate"));
+            Known[type] = needs;
+            return needs;
+        }
+    }
+
+    private static bool Overrides(Type type, string method)
+    {
+        var m = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
+        return m != null && m.DeclaringType != typeof(Behaviour);
+    }
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+
+namespace Zarkovia.Engine;
+
+/// <summary>
+/// Position, rotation (degrees about z) and scale relative to the parent. World values are derived on demand;
+/// z carries depth for drawing (larger z is farther away), not a third dimension of play.
+/// </summary>
+public class Transform : Component
+{
+    private Vector3 localPos;
+    private Vector3 localScl = Vector3.One;
+    private float localRot;
+    private Transform? parentTransform;
+    internal readonly List<Transform> childList = new();
+
+    public Transform? parent => parentTransform;
+    public int childCount => childList.Count;
+    public Transform GetChild(int index) => childList[index];
+    public IReadOnlyList<Transform> children => childList;
+
+    public Vector3 localPosition { get => localPos; set => localPos = value; }
+    public Vector3 localScale { get => localScl; set => localScl = value; }
+    /// <summary>Rotation about z in degrees.</summary>
+    public float localRotation { get => localRot; set => localRot = value; }
+
+    public Vector3 position
+    {
+        get => parentTransform == null ? localPos : parentTransform.TransformPoint(localPos);
+        set => localPos = parentTransform == null ? value : parentTransform.InverseTransformPoint(value);
+    }
+
+    public float rotation
+    {
+        get => parentTransform == null ? localRot : parentTransform.rotation + localRot;
+        set => localRot = parentTransform == null ? value : value - parentTransform.rotation;
+    }
+
+    public Vector3 lossyScale => parentTransform == null ? localScl : parentTransform.lossyScale * localScl;
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        Vector3 p = Apply(local);
+        return parentTransform == null ? p : parentTransform.TransformPoint(p);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Vector3 p = parentTransform == null ? world : parentTransform.InverseTransformPoint(world);
+        p -= localPos;
+        float rad = -localRot * (MathF.PI / 180f);
+        float c = MathF.Cos(rad), s = MathF.Sin(rad);
+        var rotated = new Vector2(p.X * c - p.Y * s, p.X * s + p.Y * c);
+        return new Vector3(
+            localScl.X == 0 ? 0 : rotated.X / localScl.X,
+            localScl.Y == 0 ? 0 : rotated.Y / localScl.Y,
+            localScl.Z == 0 ? p.Z : p.Z / localScl.Z);
+    }
+
+    private Vector3 Apply(Vector3 local)
+    {
+        float x = local.X * localScl.X, y = local.Y * localScl.Y;
+        if (localRot != 0f)
+        {
+            float rad = localRot * (MathF.PI / 180f);
+            float c = MathF.Cos(rad), s = MathF.Sin(rad);
+            (x, y) = (x * c - y * s, x * s + y * c);
+        }
+        return new Vector3(x + localPos.X, y + localPos.Y, local.Z * localScl.Z + localPos.Z);
+    }
+
+    /// <summary>The 2D world matrix (scale, rotate, translate) used by renderers.</summary>
+    public Matrix3x2 worldMatrix
+    {
+        get
+        {
+            var local = Matrix3x2.CreateScale(localScl.X, localScl.Y)
+                        * Matrix3x2.CreateRotation(localRot * (MathF.PI / 180f))
+                        * Matrix3x2.CreateTranslation(localPos.X, localPos.Y);
+            return parentTransform == null ? local : local * parentTransform.worldMatrix;
+        }
+    }
+
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == parentTransform) return;
+        for (var p = newParent; p != null; p = p.parentTransform)
+            if (p == this) throw new InvalidOperationException($"'{gameObject.name}' cannot become a child of its own descendant.");
+        Vector3 world = position;
+        float worldRot = rotation;
+        bool wasRoot = parentTransform == null;
+        parentTransform?.childList.Remove(this);
+        parentTransform = newParent;
+        newParent?.childList.Add(this);
+        gameObject.OnParentChanged(wasRoot);
+        if (worldPositionStays)
+        {
+            position = world;
+            rotation = worldRot;
+        }
+    }
+
+    public void SetAsLastSibling()
+    {
+        if (parentTransform == null) return;
+        parentTransform.childList.Remove(this);
+        parentTransform.childList.Add(this);
+    }
+
+    public void SetAsFirstSibling()
+    {
+        if (parentTransform == null) return;
+        parentTransform.childList.Remove(this);
+        parentTransform.childList.Insert(0, this);
+    }
+
+    public int GetSiblingIndex() => parentTransform?.childList.IndexOf(this) ?? 0;
+
+    public Transform? Find(string childName)
+    {
+        foreach (var c in childList)
+            if (c.gameObject.name == childName) return c;
+        return null;
+    }
+}
