@@ -40,9 +40,16 @@ public abstract class Behaviour : Component
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
 
-    /// <summary>Trigger contacts reported by the physics step (both colliders need a trigger or a body).</summary>
+    /// <summary>Trigger contacts reported after each fixed step: one of the two colliders is a trigger, one has a body.</summary>
     protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
     protected internal virtual void OnTriggerExit2D(Collider2D other) { }
+
+    /// <summary>The app went to the background (true) or came back (false).</summary>
+    protected internal virtual void OnApplicationPause(bool paused) { }
+    /// <summary>The window gained (true) or lost (false) the focus.</summary>
+    protected internal virtual void OnApplicationFocus(bool focused) { }
+    /// <summary>The app is closing.</summary>
+    protected internal virtual void OnApplicationQuit() { }
 
     /// <summary>Whether this behaviour wants per-step calls; the loop skips behaviours that override none.</summary>
     internal readonly LoopNeeds needs;

@@ -81,7 +81,7 @@ public sealed class Coroutine
                     return true;
                 case WaitForSeconds w:
                     waitKind = WaitKind.GameTime;
-                    resumeAt = EngineLoop.gameTime + w.seconds;
+                    resumeAt = EngineLoop.now + w.seconds;
                     return true;
                 case WaitForSecondsRealtime r:
                     waitKind = WaitKind.RealTime;

@@ -17,6 +17,10 @@ public static class EngineLoop
     internal static readonly CoroutineScheduler coroutines = new();
     internal static double gameTime;
     internal static double realTime;
+    internal static double fixedTime;
+
+    /// <summary>Game time as code running now sees it: the step's time inside a fixed step, else the frame's.</summary>
+    internal static double now => Time.inFixedTimeStep ? fixedTime : gameTime;
 
     /// <summary>Called at the start of each frame, before fixed steps (the host feeds input here).</summary>
     public static event Action? BeforeFrame;
@@ -49,6 +53,16 @@ public static class EngineLoop
 
     internal static void HookFixedStep(Action afterFixedUpdate) => AfterFixedUpdate += afterFixedUpdate;
 
+    /// <summary>Calls <paramref name="notice"/> on every running behaviour (app pause, focus and quit notices).</summary>
+    internal static void Broadcast(Action<Behaviour> notice)
+    {
+        for (int i = 0; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if (b != null && b.isRunning) notice(b);
+        }
+    }
+
     /// <summary>Runs one frame that covers <paramref name="elapsedSeconds"/> of real time.</summary>
     public static void Frame(double elapsedSeconds)
     {
@@ -75,16 +89,17 @@ public static class EngineLoop
         Time.time = (float)gameTime;
 
         RunStarts();
+        // A behaviour enabled during this pass has not had its Start yet: it joins from the next frame.
         for (int i = 0; i < behaviours.Count; i++)
         {
             var b = behaviours[i];
-            if (b != null && b.needs.update) b.Update();
+            if (b != null && b.started && b.needs.update) b.Update();
         }
         coroutines.RunFrame(Time.frameCount, gameTime, realTime);
         for (int i = 0; i < behaviours.Count; i++)
         {
             var b = behaviours[i];
-            if (b != null && b.needs.lateUpdate) b.LateUpdate();
+            if (b != null && b.started && b.needs.lateUpdate) b.LateUpdate();
         }
 
         FlushDestroyed();
@@ -96,13 +111,16 @@ public static class EngineLoop
 
     private static void FixedStep()
     {
+        fixedTime += Time.FixedStep;
+        Time.fixedTime = (float)fixedTime;
+        Time.time = (float)fixedTime;
         Time.inFixedTimeStep = true;
         Time.deltaTime = Time.FixedStep;
         RunStarts();
         for (int i = 0; i < behaviours.Count; i++)
         {
             var b = behaviours[i];
-            if (b != null && b.needs.fixedUpdate) b.FixedUpdate();
+            if (b != null && b.started && b.needs.fixedUpdate) b.FixedUpdate();
         }
         AfterFixedUpdate?.Invoke();
         Time.fixedStepCount++;
@@ -153,12 +171,14 @@ public static class EngineLoop
         fixedAccumulator = 0;
         gameTime = 0;
         realTime = 0;
+        fixedTime = 0;
         BeforeFrame = null;
         AfterFrame = null;
         MainThread.Clear();
         Time.Reset();
         DrawRegistry.Reset();
         Input.Reset();
+        Application.ResetRunState();
         ResetHooks?.Invoke();
     }
 

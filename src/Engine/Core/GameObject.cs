@@ -24,8 +24,39 @@ public sealed class GameObject
 
     public string name { get; set; }
     public Transform transform { get; }
-    public int layer { get; set; }
-    public string tag { get; set; } = "Untagged";
+    private int layerIndex;
+    private string tagName = Tags.Untagged;
+
+    /// <summary>The layer (0..31) overlap queries filter by; see <see cref="LayerMask"/> for the names.</summary>
+    public int layer
+    {
+        get => layerIndex;
+        set
+        {
+            if (value < 0 || value >= LayerMask.LayerCount)
+                throw new ArgumentOutOfRangeException(nameof(value), $"'{name}': layers are 0..{LayerMask.LayerCount - 1}, not {value}.");
+            if (layerIndex == value) return;
+            layerIndex = value;
+            // Queries test colliders' layers in their inner loop, so colliders keep the layer's bit at hand.
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not Collider2D c) continue;
+                c.layerBit = 1 << value;
+                Physics2D.MarkMoved(c);
+            }
+        }
+    }
+
+    /// <summary>A tag defined in <see cref="Tags"/>; an undefined tag is a typo and throws.</summary>
+    public string tag
+    {
+        get => tagName;
+        set
+        {
+            if (!Tags.IsDefined(value)) throw new ArgumentException($"'{name}': tag '{value}' is not defined (Tags.Define).", nameof(value));
+            tagName = value;
+        }
+    }
     public Scene scene { get; internal set; }
     public bool activeSelf => activeSelfFlag;
     public bool activeInHierarchy => activeInHierarchyFlag;
@@ -212,6 +243,30 @@ public sealed class GameObject
         foreach (var child in go.transform.childList)
         {
             var found = FindIn(child.gameObject, objectName);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>The first active object with the tag, searched like <see cref="Find"/>.</summary>
+    public static GameObject? FindWithTag(string tag)
+    {
+        foreach (var scene in SceneManager.loadedScenes)
+            foreach (var root in scene.roots)
+            {
+                var found = FindTagIn(root, tag);
+                if (found != null) return found;
+            }
+        return null;
+    }
+
+    private static GameObject? FindTagIn(GameObject go, string tag)
+    {
+        if (!go.activeInHierarchyFlag || go.isDestroyed) return null;
+        if (go.tagName == tag) return go;
+        foreach (var child in go.transform.childList)
+        {
+            var found = FindTagIn(child.gameObject, tag);
             if (found != null) return found;
         }
         return null;

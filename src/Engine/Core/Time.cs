@@ -12,6 +12,8 @@ public static class Time
     public static float unscaledDeltaTime { get; internal set; }
     public static float unscaledTime { get; internal set; }
     public static float fixedDeltaTime => FixedStep;
+    /// <summary>Game time of the latest fixed step; <see cref="time"/> reads this inside a fixed step.</summary>
+    public static float fixedTime { get; internal set; }
     public static float timeScale { get; set; } = 1f;
     public static int frameCount { get; internal set; }
     public static long fixedStepCount { get; internal set; }
@@ -20,7 +22,7 @@ public static class Time
 
     internal static void Reset()
     {
-        time = 0; deltaTime = 0; unscaledDeltaTime = 0; unscaledTime = 0; timeScale = 1f; frameCount = 0; fixedStepCount = 0;
+        time = 0; deltaTime = 0; unscaledDeltaTime = 0; unscaledTime = 0; timeScale = 1f; frameCount = 0; fixedStepCount = 0; fixedTime = 0;
         inFixedTimeStep = false;
     }
 }

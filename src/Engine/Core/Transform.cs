@@ -19,21 +19,44 @@ public class Transform : Component
     public Transform GetChild(int index) => childList[index];
     public IReadOnlyList<Transform> children => childList;
 
-    public Vector3 localPosition { get => localPos; set => localPos = value; }
-    public Vector3 localScale { get => localScl; set => localScl = value; }
+    public Vector3 localPosition { get => localPos; set { localPos = value; Moved(); } }
+    public Vector3 localScale { get => localScl; set { localScl = value; Moved(); } }
     /// <summary>Rotation about z in degrees.</summary>
-    public float localRotation { get => localRot; set => localRot = value; }
+    public float localRotation { get => localRot; set { localRot = value; Moved(); } }
 
     public Vector3 position
     {
         get => parentTransform == null ? localPos : parentTransform.TransformPoint(localPos);
-        set => localPos = parentTransform == null ? value : parentTransform.InverseTransformPoint(value);
+        set { localPos = parentTransform == null ? value : parentTransform.InverseTransformPoint(value); Moved(); }
     }
 
     public float rotation
     {
         get => parentTransform == null ? localRot : parentTransform.rotation + localRot;
-        set => localRot = parentTransform == null ? value : value - parentTransform.rotation;
+        set { localRot = parentTransform == null ? value : value - parentTransform.rotation; Moved(); }
+    }
+
+    // Colliders in this subtree, so that a move tells the physics grid exactly which colliders to re-place
+    // and a move of a subtree without colliders costs one comparison.
+    internal int colliderCount;
+    internal List<Collider2D>? ownColliders;
+
+    private void Moved()
+    {
+        if (colliderCount > 0) NotifyCollidersMoved();
+    }
+
+    internal void NotifyCollidersMoved()
+    {
+        if (ownColliders != null)
+            for (int i = 0; i < ownColliders.Count; i++) Physics2D.MarkMoved(ownColliders[i]);
+        for (int i = 0; i < childList.Count; i++)
+            if (childList[i].colliderCount > 0) childList[i].NotifyCollidersMoved();
+    }
+
+    internal void AddColliderCount(int delta)
+    {
+        for (var t = this; t != null; t = t.parentTransform) t.colliderCount += delta;
     }
 
     public Vector3 lossyScale => parentTransform == null ? localScl : parentTransform.lossyScale * localScl;
@@ -89,15 +112,18 @@ public class Transform : Component
         Vector3 world = position;
         float worldRot = rotation;
         bool wasRoot = parentTransform == null;
+        if (colliderCount > 0) parentTransform?.AddColliderCount(-colliderCount);
         parentTransform?.childList.Remove(this);
         parentTransform = newParent;
         newParent?.childList.Add(this);
+        if (colliderCount > 0) newParent?.AddColliderCount(colliderCount);
         gameObject.OnParentChanged(wasRoot);
         if (worldPositionStays)
         {
             position = world;
             rotation = worldRot;
         }
+        Moved();
     }
 
     public void SetAsLastSibling()

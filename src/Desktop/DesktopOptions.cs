@@ -1,0 +1,16 @@
+namespace Zarkovia.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class DesktopOptions
+{
+    /// <summary>"en", "ko" or "ja"; null follows the system language.</summary>
+    public string? language { get; set; }
+    public string? dataDirectory { get; set; }
+    public bool headless { get; set; }
+    public double? seconds { get; set; }
+    public string? screenshotPath { get; set; }
+    /// <summary>A game server to use instead of the embedded one.</summary>
+    public string? serverAddress { get; set; }
+    public bool showHelp { get; set; }
+    public bool showStats { get; set; }
+}

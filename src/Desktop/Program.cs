@@ -1,0 +1,3 @@
+using Zarkovia.Desktop;
+
+return DesktopApp.Run(args, Console.Out, Console.Error);

@@ -1,0 +1,168 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Zarkovia.Engine.MonoGame;
+
+/// <summary>Where an uploaded picture lives on the GPU: a texture and the pixel rectangle inside it.</summary>
+public readonly record struct AtlasEntry(Texture2D texture, Rectangle bounds);
+
+/// <summary>
+/// Uploads each <see cref="ImageData"/> once, premultiplied, packed with others into a few large pages so a
+/// frame of many small sprites draws from one or two textures. Pictures too big to share a page get their own.
+/// Each packed picture is surrounded by a copy of its edge pixels, so filtering never bleeds a neighbour in.
+/// </summary>
+public sealed class TextureAtlas : IDisposable
+{
+    public const int PageSize = 2048;
+    public const int MaxPackedSide = 1024;
+    private const int Padding = 2;
+
+    private readonly GraphicsDevice device;
+    private readonly Dictionary<int, AtlasEntry> entries = new();
+    private readonly Dictionary<int, AtlasEntry> silhouettes = new();
+    private readonly List<Page> pages = new();
+    private readonly List<Texture2D> ownTextures = new();
+
+    public TextureAtlas(GraphicsDevice device) => this.device = device;
+
+    public int pageCount => pages.Count;
+    public int textureCount => pages.Count + ownTextures.Count;
+
+    /// <summary>The uploaded picture, uploading it on first use.</summary>
+    public AtlasEntry Get(ImageData image)
+    {
+        if (entries.TryGetValue(image.id, out var entry)) return entry;
+        entry = Upload(image.width, image.height, Premultiplied(image.pixels));
+        entries[image.id] = entry;
+        return entry;
+    }
+
+    /// <summary>
+    /// A white picture with the image's coverage (premultiplied white at its alpha), drawn over the image to
+    /// flash it in a flat colour. Made on first use only, since few pictures ever flash.
+    /// </summary>
+    public AtlasEntry Silhouette(ImageData image)
+    {
+        if (silhouettes.TryGetValue(image.id, out var entry)) return entry;
+        var src = image.pixels;
+        var px = new byte[src.Length];
+        for (int i = 0; i < src.Length; i += 4)
+        {
+            byte a = src[i + 3];
+            px[i] = a; px[i + 1] = a; px[i + 2] = a; px[i + 3] = a;
+        }
+        entry = Upload(image.width, image.height, px);
+        silhouettes[image.id] = entry;
+        return entry;
+    }
+
+    /// <summary>Straight RGBA to premultiplied RGBA, the form the blend state expects.</summary>
+    public static byte[] Premultiplied(byte[] straight)
+    {
+        var px = new byte[straight.Length];
+        for (int i = 0; i < straight.Length; i += 4)
+        {
+            int a = straight[i + 3];
+            px[i] = (byte)((straight[i] * a + 127) / 255);
+            px[i + 1] = (byte)((straight[i + 1] * a + 127) / 255);
+            px[i + 2] = (byte)((straight[i + 2] * a + 127) / 255);
+            px[i + 3] = (byte)a;
+        }
+        return px;
+    }
+
+    private AtlasEntry Upload(int width, int height, byte[] premultiplied)
+    {
+        if (width > MaxPackedSide || height > MaxPackedSide)
+        {
+            var own = new Texture2D(device, width, height, false, SurfaceFormat.Color);
+            own.SetData(premultiplied);
+            ownTextures.Add(own);
+            return new AtlasEntry(own, new Rectangle(0, 0, width, height));
+        }
+
+        int paddedW = width + Padding * 2, paddedH = height + Padding * 2;
+        Page? target = null;
+        Point spot = default;
+        foreach (var page in pages)
+        {
+            if (page.packer.TryPlace(paddedW, paddedH, out spot)) { target = page; break; }
+        }
+        if (target == null)
+        {
+            target = new Page(new Texture2D(device, PageSize, PageSize, false, SurfaceFormat.Color), new ShelfPacker(PageSize, PageSize));
+            pages.Add(target);
+            if (!target.packer.TryPlace(paddedW, paddedH, out spot)) throw new InvalidOperationException("An atlas page cannot hold a picture of its maximum packed size.");
+        }
+        target.texture.SetData(0, new Rectangle(spot.X, spot.Y, paddedW, paddedH), Extruded(premultiplied, width, height, Padding), 0, paddedW * paddedH * 4);
+        return new AtlasEntry(target.texture, new Rectangle(spot.X + Padding, spot.Y + Padding, width, height));
+    }
+
+    /// <summary>The picture with <paramref name="pad"/> pixels of its own edge repeated around it.</summary>
+    public static byte[] Extruded(byte[] px, int width, int height, int pad)
+    {
+        int w = width + pad * 2, h = height + pad * 2;
+        var output = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+        {
+            int sy = Math.Clamp(y - pad, 0, height - 1);
+            for (int x = 0; x < w; x++)
+            {
+                int sx = Math.Clamp(x - pad, 0, width - 1);
+                Buffer.BlockCopy(px, (sy * width + sx) * 4, output, (y * w + x) * 4, 4);
+            }
+        }
+        return output;
+    }
+
+    public void Dispose()
+    {
+        foreach (var page in pages) page.texture.Dispose();
+        foreach (var t in ownTextures) t.Dispose();
+        pages.Clear();
+        ownTextures.Clear();
+        entries.Clear();
+        silhouettes.Clear();
+    }
+
+    private sealed record Page(Texture2D texture, ShelfPacker packer);
+}
+
+/// <summary>Places rectangles on shelves left to right, opening a new shelf when a row is full.</summary>
+public sealed class ShelfPacker
+{
+    private readonly int width, height;
+    private readonly List<(int y, int height, int used)> shelves = new();
+    private int nextShelfY;
+
+    public ShelfPacker(int width, int height)
+    {
+        this.width = width;
+        this.height = height;
+    }
+
+    public bool TryPlace(int w, int h, out Point position)
+    {
+        position = default;
+        if (w > width || h > height) return false;
+        int best = -1;
+        for (int i = 0; i < shelves.Count; i++)
+        {
+            var s = shelves[i];
+            // A shelf fits when tall enough and not wastefully so; the best is the lowest one that fits.
+            if (h <= s.height && s.used + w <= width && (best < 0 || s.height < shelves[best].height)) best = i;
+        }
+        if (best >= 0)
+        {
+            var s = shelves[best];
+            position = new Point(s.used, s.y);
+            shelves[best] = (s.y, s.height, s.used + w);
+            return true;
+        }
+        if (nextShelfY + h > height) return false;
+        shelves.Add((nextShelfY, h, w));
+        position = new Point(0, nextShelfY);
+        nextShelfY += h;
+        return true;
+    }
+}

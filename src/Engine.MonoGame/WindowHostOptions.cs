@@ -1,0 +1,17 @@
+namespace Zarkovia.Engine.MonoGame;
+
+/// <summary>How the window host runs.</summary>
+public sealed class WindowHostOptions
+{
+    public string title { get; init; } = "Zarkovia";
+    /// <summary>Close after this many seconds of running (the --seconds flag); null runs until closed.</summary>
+    public double? runSeconds { get; init; }
+    /// <summary>Write the last frame drawn before closing to this PNG file.</summary>
+    public string? screenshotPath { get; init; }
+    /// <summary>Runs once the window and the graphics device exist, before the first frame (load the first scene here).</summary>
+    public Action? onStart { get; init; }
+    /// <summary>Show the frame's draw calls and texture switches on screen from the start (F3 toggles it).</summary>
+    public bool showStats { get; init; }
+    /// <summary>Window size in pixels; null fits a 9:16 window to the display.</summary>
+    public (int width, int height)? windowSize { get; init; }
+}

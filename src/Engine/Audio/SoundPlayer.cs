@@ -1,0 +1,187 @@
+namespace Zarkovia.Engine;
+
+/// <summary>
+/// The game's sound service: one music track at a time by name, interface and effect sounds by name, volumes and
+/// mutes. Clips come from resources: a sound <c>name</c> is <c>"Sound/" + name</c> (so "Character/swing0" is
+/// "Sound/Character/swing0") and a music track is <c>"Music/" + name</c>. An unknown name logs once and plays
+/// nothing. The host installs its device with <see cref="SetBackend"/>; a device that is missing or fails makes the
+/// player silent with one log line, and no call here ever throws into game code.
+/// </summary>
+public static class SoundPlayer
+{
+    public const string SoundPrefix = "Sound/";
+    public const string MusicPrefix = "Music/";
+
+    private static IAudioBackend backend = NullAudioBackend.Instance;
+    private static readonly HashSet<string> warned = new();
+    private static float musicVolumeValue = 1f;
+    private static float soundVolumeValue = 1f;
+    private static bool musicMutedValue;
+    private static bool soundMutedValue;
+    private static AudioClip? musicClip;
+    private static bool musicLoop;
+
+    static SoundPlayer() => EngineLoop.OnReset(ResetState);
+
+    /// <summary>True once the device was missing or failed: every call is then a silent no-op.</summary>
+    public static bool isSilent { get; private set; }
+
+    /// <summary>The name of the music track asked for last, until <see cref="StopMusic"/>.</summary>
+    public static string? currentMusic { get; private set; }
+
+    /// <summary>Installs the host's device (null: none). A device reporting no hardware leaves the game silent.</summary>
+    public static void SetBackend(IAudioBackend? device)
+    {
+        backend = NullAudioBackend.Instance;
+        isSilent = false;
+        if (device == null) return;
+        bool available;
+        try { available = device.isAvailable; }
+        catch (Exception e) { Fail(e); return; }
+        if (!available)
+        {
+            GoSilent("No sound device was found; the game runs without sound.");
+            return;
+        }
+        backend = device;
+    }
+
+    public static float musicVolume
+    {
+        get => musicVolumeValue;
+        set
+        {
+            musicVolumeValue = Clamp01(value);
+            ApplyMusicVolume();
+        }
+    }
+
+    public static float soundVolume
+    {
+        get => soundVolumeValue;
+        set => soundVolumeValue = Clamp01(value);
+    }
+
+    public static bool musicMuted
+    {
+        get => musicMutedValue;
+        set
+        {
+            musicMutedValue = value;
+            ApplyMusicVolume();
+        }
+    }
+
+    public static bool soundMuted
+    {
+        get => soundMutedValue;
+        set
+        {
+            if (soundMutedValue == value) return;
+            soundMutedValue = value;
+            if (value) Guard(static () => backend.StopAllSounds());
+        }
+    }
+
+    /// <summary>Starts a music track from its start, replacing the one playing.</summary>
+    public static void PlayMusic(string trackName, bool loop = true)
+    {
+        if (string.IsNullOrEmpty(trackName)) return;
+        var clip = Find(MusicPrefix + trackName, "music track", trackName);
+        currentMusic = trackName;
+        musicClip = clip;
+        musicLoop = loop;
+        if (clip == null)
+        {
+            Guard(static () => backend.StopMusic());
+            return;
+        }
+        Guard(static () => backend.PlayMusic(musicClip!, EffectiveMusicVolume, musicLoop));
+    }
+
+    public static void StopMusic()
+    {
+        currentMusic = null;
+        musicClip = null;
+        Guard(static () => backend.StopMusic());
+    }
+
+    /// <summary>Plays an interface or effect sound once by name (a path under "Sound/").</summary>
+    public static void PlaySound(string soundName)
+    {
+        if (string.IsNullOrEmpty(soundName) || soundMutedValue || isSilent) return;
+        var clip = Find(SoundPrefix + soundName, "sound", soundName);
+        if (clip != null) PlaySound(clip);
+    }
+
+    /// <summary>Plays a clip once at the sound volume times <paramref name="volumeScale"/>.</summary>
+    public static void PlaySound(AudioClip clip, float volumeScale = 1f)
+    {
+        if (soundMutedValue || isSilent) return;
+        float volume = soundVolumeValue * Clamp01(volumeScale);
+        if (volume <= 0f) return;
+        try { backend.PlayOneShot(clip, volume); }
+        catch (Exception e) { Fail(e); }
+    }
+
+    private static float EffectiveMusicVolume => musicMutedValue ? 0f : musicVolumeValue;
+
+    private static void ApplyMusicVolume()
+    {
+        if (musicClip == null) return;
+        Guard(static () => backend.SetMusicVolume(EffectiveMusicVolume));
+    }
+
+    private static AudioClip? Find(string path, string kind, string name)
+    {
+        AudioClip? clip;
+        try { clip = Resources.Load<AudioClip>(path); }
+        catch (Exception e)
+        {
+            WarnOnce("load:" + path, $"The {kind} '{name}' could not be made ({e.GetType().Name}: {e.Message}); it stays silent.");
+            return null;
+        }
+        if (clip == null) WarnOnce("missing:" + path, $"No {kind} named '{name}' (resource '{path}'); nothing plays.");
+        return clip;
+    }
+
+    private static void Guard(Action call)
+    {
+        if (isSilent) return;
+        try { call(); }
+        catch (Exception e) { Fail(e); }
+    }
+
+    private static void Fail(Exception e) => GoSilent($"Sound failed ({e.GetType().Name}: {e.Message}); the game continues without sound.");
+
+    private static void GoSilent(string message)
+    {
+        backend = NullAudioBackend.Instance;
+        isSilent = true;
+        WarnOnce("silent", message);
+    }
+
+    private static void WarnOnce(string key, string message)
+    {
+        if (warned.Add(key)) Log.Warn(message);
+    }
+
+    private static float Clamp01(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);
+
+    /// <summary>Back to full volume, unmuted, no music and fresh warnings; the installed device stays.</summary>
+    private static void ResetState()
+    {
+        if (!isSilent)
+        {
+            try { backend.StopMusic(); }
+            catch (Exception e) { Fail(e); }
+        }
+        currentMusic = null;
+        musicClip = null;
+        musicVolumeValue = 1f;
+        soundVolumeValue = 1f;
+        musicMutedValue = false;
+        soundMutedValue = false;
+        warned.Clear();
+    }
+}

@@ -1,0 +1,91 @@
+using System.Globalization;
+
+namespace Zarkovia.Game;
+
+/// <summary>Cumulative mission counters, today's daily counters and the stages' best clear times.</summary>
+public partial class zkDataBase
+{
+    public void AddQuestPoint(int key, int point)
+    {
+        QuestObj? quest = null;
+        foreach (var q in listQuest)
+            if (q.index == key) { quest = q; break; }
+        if (quest == null)
+        {
+            quest = new QuestObj(key, 0, 0, 0);
+            listQuest.Add(quest);
+        }
+        quest.count += point;
+        quest.totalCount += point;
+        if (key == 3)
+            SetPlayerPref(nameof(Pref.StageClearCount), quest.totalCount.ToString(CultureInfo.InvariantCulture));
+        OnSaveDataChanged?.Invoke();
+    }
+
+    /// <summary>Drops every daily entry of another day than today (by the game clock).</summary>
+    public void RemoveQuestLaterData()
+    {
+        string today = TodayText();
+        listDailyQuest.RemoveAll(q => q.date != today);
+    }
+
+    /// <summary>Today's entry for <paramref name="key"/>, created at zero when missing. Raises no event.</summary>
+    public dailyQuest GetDailyQuestCount(int key)
+    {
+        RemoveQuestLaterData();
+        string today = TodayText();
+        foreach (var q in listDailyQuest)
+            if (q.key == key && q.date == today) return q;
+        var created = new dailyQuest { key = key, date = today };
+        listDailyQuest.Add(created);
+        return created;
+    }
+
+    /// <summary>Advances today's counter by one, up to the day's goal; the first count of a day always counts.</summary>
+    public void AddDailyQuest(int key, int count)
+    {
+        RemoveQuestLaterData();
+        string today = TodayText();
+        dailyQuest? entry = null;
+        foreach (var q in listDailyQuest)
+            if (q.key == key && q.date == today) { entry = q; break; }
+        if (entry != null)
+        {
+            if (entry.count < DailyGoal(key)) entry.count += 1;
+        }
+        else
+        {
+            listDailyQuest.Add(new dailyQuest { key = key, count = 1, date = today });
+        }
+        SetPlayerPref(nameof(Pref.dailyQuest), SaveDocument.DailyQuestJson(listDailyQuest));
+        OnSaveDataChanged?.Invoke();
+    }
+
+    /// <summary>A screen changed a daily entry's reward flags.</summary>
+    public void SaveDailyQuestList() => OnSaveDataChanged?.Invoke();
+
+    private static int DailyGoal(int key)
+    {
+        var data = zkData.instance;
+        if (data == null) return 0;
+        foreach (var row in data.listQuestNew)
+            if (row.key == key) return row.count;
+        return 0;
+    }
+
+    /// <summary>Records a clear: the first clear of a stage, or a faster one. Saved with the next change.</summary>
+    public void AddStageClearTime(int stageKey, float clearTime)
+    {
+        foreach (var stage in listStageInfo)
+        {
+            if (stage.index != stageKey) continue;
+            if (clearTime < stage.clearTime)
+            {
+                stage.clearTime = clearTime;
+                stage.clearDateTime = NowText();
+            }
+            return;
+        }
+        listStageInfo.Add(new StageInfo(true, stageKey, clearTime, NowText()));
+    }
+}

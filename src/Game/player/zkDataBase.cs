@@ -1,0 +1,341 @@
+using System.Buffers.Binary;
+using System.Globalization;
+using System.Security.Cryptography;
+using Zarkovia.Engine;
+
+namespace Zarkovia.Game;
+
+/// <summary>
+/// The player's profile: currencies, avatars, equipment, skills, pets, treasures, abilities, stage records,
+/// counters, inventory and named values. Every change goes through an operation here so that the save-changed
+/// event, the logs and the counters stay consistent. All operations run on the main loop.
+/// </summary>
+public partial class zkDataBase : Behaviour
+{
+    /// <summary>The first profile object created; later ones leave it unchanged.</summary>
+    public static zkDataBase? instance { get; private set; }
+
+    public bool isInit;
+    public zkStats? zkStats;
+
+    public List<EquipStatLevel> listStatLevel = new();
+    public List<int> listSkillPassiveSlot = new();
+    public List<int> listSkillActiveSlot = new();
+    public List<int> listSKillActiveSlotAuto = new();
+    public List<EquipObj> listSkill = new();
+    public int equipWeaponIndex;
+    public int equipArmorIndex;
+    public int equipAccIndex;
+    public List<EquipObj> listWeapon = new();
+    public List<EquipObj> listArmor = new();
+    public List<EquipObj> listAcc = new();
+    public List<StageInfo> listStageInfo = new();
+    /// <summary>"Weapon", "Armor", "Acc" → the very list objects <see cref="listWeapon"/>, ….</summary>
+    public Dictionary<string, List<EquipObj>> listEquip = new();
+    public Dictionary<string, int> listEquipIndex = new();
+    public List<EquipObj> listTreasure = new();
+    public List<SkinObj> listSkin = new();
+    public int equipSkinIndex;
+    public List<InventoryItem> listInventory = new();
+    public long gold;
+    public long dia;
+    public long ruby;
+    public long goldKey;
+    /// <summary>Profile level kept in the document; the character's level is the worn avatar's.</summary>
+    public int level;
+    /// <summary>Profile experience kept in the document; the character's experience is the worn avatar's.</summary>
+    public long exp;
+    /// <summary>Experience the worn avatar must exceed to level up.</summary>
+    public long expNext;
+    public int mapKey;
+    public List<QuestObj> listQuest = new();
+    public List<int> listPetSlot = new();
+    public string userId = "";
+    public string userAccesstoken = "";
+    public string userNick = "";
+    public StringDic playerPrefDic;
+    public StringLongDic playerUseDic;
+    public List<Ability> listAbility1 = new();
+    public List<Ability> listAbility2 = new();
+    public List<EquipPet> listPet = new();
+    public List<dailyQuest> listDailyQuest = new();
+
+    public zkSaveSystem? saveSystem;
+    public zkDateManager? dateMangaer;
+
+    public event Action<GoodsType>? OnGoodsValueChanged;
+    public event Action? OnExpValueChanged;
+    public event Action? OnSaveDataChanged;
+
+    public zkDataBase()
+    {
+        instance ??= this;
+        equipWeaponIndex = equipArmorIndex = equipAccIndex = equipSkinIndex = 1;
+        level = 1;
+        mapKey = 1;
+        playerPrefDic = new StringDic();
+        playerUseDic = new StringLongDic();
+        RebuildEquipMaps();
+    }
+
+    /// <summary>Forgets the current instance, so the next profile created becomes it (tests, a fresh start).</summary>
+    public static void ResetInstance() => instance = null;
+
+    /// <summary>The profile lives for the whole run, across scene changes.</summary>
+    protected override void Awake()
+    {
+        if (instance == this) GameObject.DontDestroyOnLoad(gameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    // ---- Currencies ----
+
+    public long GetGoods(GoodsType goodsType) => goodsType switch
+    {
+        GoodsType.gold => gold,
+        GoodsType.dia => dia,
+        GoodsType.ruby => ruby,
+        GoodsType.goldKey => goldKey,
+        _ => 0,
+    };
+
+    public bool CheckUseGoods(GoodsType goodsType, long count) =>
+        goodsType is GoodsType.gold or GoodsType.dia or GoodsType.ruby or GoodsType.goldKey && GetGoods(goodsType) >= count;
+
+    /// <summary>Takes <paramref name="count"/> without checking; callers check with <see cref="CheckUseGoods"/> first.</summary>
+    public void UseGoods(GoodsType goodsType, long count)
+    {
+        AddRaw(goodsType, -count);
+        OnGoodsValueChanged?.Invoke(goodsType);
+        OnSaveDataChanged?.Invoke();
+    }
+
+    /// <summary>Adds an amount earned in play, with the gold or experience stat bonus and the event multipliers.</summary>
+    public void AddGoods(GoodsType goodsType, long count)
+    {
+        switch (goodsType)
+        {
+            case GoodsType.gold:
+            {
+                long amount = count + count * StatBonusPercent("gold") / 100;
+                amount *= EventMultiplier("addEventGold");
+                gold += amount;
+                WriteGameLog(297, amount, 2);
+                PlayerNotices.RaiseResultGoods(GoodsType.gold, amount);
+                break;
+            }
+            case GoodsType.dia:
+                dia += count;
+                WriteGameLog(298, count, 4);
+                break;
+            case GoodsType.ruby:
+            {
+                long amount = count * EventMultiplier("addEventRuby");
+                ruby += amount;
+                WriteGameLog(106, amount, 5);
+                PlayerNotices.RaiseResultGoods(GoodsType.ruby, amount);
+                break;
+            }
+            case GoodsType.goldKey:
+                goldKey += count;
+                break;
+        }
+        OnGoodsValueChanged?.Invoke(goodsType);
+        OnSaveDataChanged?.Invoke();
+    }
+
+    /// <summary>Adds exactly <paramref name="count"/>: no bonus, no multiplier, no log, no stage result.</summary>
+    public void AddGoodsShop(GoodsType goodsType, long count)
+    {
+        AddRaw(goodsType, count);
+        OnGoodsValueChanged?.Invoke(goodsType);
+        OnSaveDataChanged?.Invoke();
+    }
+
+    private void AddRaw(GoodsType goodsType, long delta)
+    {
+        switch (goodsType)
+        {
+            case GoodsType.gold: gold += delta; break;
+            case GoodsType.dia: dia += delta; break;
+            case GoodsType.ruby: ruby += delta; break;
+            case GoodsType.goldKey: goldKey += delta; break;
+        }
+    }
+
+    private void WriteGameLog(int textId, long amount, int kind)
+    {
+        if (!PlayerNotices.hasGameLog) return;
+        PlayerNotices.RaiseGameLog(Text(textId) + " : " + amount.ToString(CultureInfo.InvariantCulture), kind);
+    }
+
+    /// <summary>The bonus percent of the "gold" or "exp" stat: its value / 100, truncated.</summary>
+    private static long StatBonusPercent(string statName)
+    {
+        var stats = Stats.instance;
+        if (stats == null || !stats.isSetup) return 0;
+        return (long)Math.Truncate(stats.GetStatsValueToFloat(statName));
+    }
+
+    /// <summary>The event multiplier the server login stored under <paramref name="key"/>; 1 when absent or empty.</summary>
+    internal static long EventMultiplier(string key)
+    {
+        string text = SettingText(key);
+        if (text.Length == 0) return 1;
+        if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long value)) return value;
+        Log.Once("multiplier." + key, $"The event multiplier {key} holds '{text}', which is not an integer; using 1.");
+        return 1;
+    }
+
+    // ---- Named values ----
+
+    public void SetPlayerPref(string key, string value)
+    {
+        playerPrefDic[key] = value;
+        OnSaveDataChanged?.Invoke();
+    }
+
+    /// <summary>The stored text; null when the key was never stored (callers test for absence, then parse).</summary>
+    public string? GetPlayerPref(string key) => playerPrefDic.TryGetValue(key, out var value) ? value ?? "" : null;
+
+    public void AddPlayerUseCount(string key, long count, bool isSave)
+    {
+        playerUseDic.TryGetValue(key, out long old);
+        playerUseDic[key] = old + count;
+        if (isSave) OnSaveDataChanged?.Invoke();
+    }
+
+    public void SetPlayerUseCount(string key, long count, bool isSave)
+    {
+        playerUseDic[key] = count;
+        if (isSave) OnSaveDataChanged?.Invoke();
+    }
+
+    public long GetPlayerUseCount(string key) => playerUseDic.TryGetValue(key, out long value) ? value : 0;
+
+    // ---- Experience and levels ----
+
+    /// <summary>The worn avatar, or null when the profile wears one it does not own.</summary>
+    public SkinObj? GetEquipSkin()
+    {
+        foreach (var skin in listSkin)
+            if (skin.index == equipSkinIndex) return skin;
+        return null;
+    }
+
+    /// <summary>
+    /// The worn avatar gains experience with the bonuses; on passing <see cref="expNext"/> (strictly) it gains
+    /// exactly one level and starts again from 0, however large the amount.
+    /// </summary>
+    public void AddExp(long expAdd)
+    {
+        long amount = expAdd + expAdd * StatBonusPercent("exp") / 100;
+        amount *= EventMultiplier("addEventExp");
+
+        var avatar = GetEquipSkin();
+        PlayerNotices.RaiseResultExp(amount);
+        if (avatar == null)
+        {
+            Log.Once("exp.noavatar", $"Experience earned while wearing avatar {equipSkinIndex}, which the profile does not own.");
+            return;
+        }
+        var grade = FindGrade(avatar.grade);
+        if (grade != null && avatar.level >= grade.max_skin_level) return;
+
+        avatar.exp += amount;
+        if (avatar.exp > expNext)
+        {
+            avatar.level += 1;
+            AddQuestPoint(4, 1);
+            avatar.exp = 0;
+            expNext = ExpToReach(avatar.level + 1);
+            PlayerNotices.RaiseLevelUp(avatar.level, 1.5f);
+            PlayerNotices.RaiseFirstQuestProgress(3, 1);
+        }
+        if (PlayerNotices.hasGameLog)
+            PlayerNotices.RaiseGameLog(amount.ToString(CultureInfo.InvariantCulture) + " " + Text(295), 1);
+        OnExpValueChanged?.Invoke();
+        OnSaveDataChanged?.Invoke();
+    }
+
+    public int GetTotalLevel()
+    {
+        int total = 0;
+        foreach (var skin in listSkin) total += skin.level;
+        return total;
+    }
+
+    /// <summary>
+    /// The experience needed for <paramref name="targetLevel"/>. A level the table does not know can never be
+    /// reached, rather than stopping the game when the curve ends early.
+    /// </summary>
+    internal static long ExpToReach(int targetLevel)
+    {
+        var data = zkData.instance;
+        if (data != null)
+            foreach (var row in data.listLevel)
+                if (row.key == targetLevel) return row.exp;
+        Log.Once("level.missing." + targetLevel, $"The level table has no row {targetLevel}; that level cannot be reached.");
+        return long.MaxValue;
+    }
+
+    private static Grade? FindGrade(int key)
+    {
+        var data = zkData.instance;
+        if (data == null) return null;
+        foreach (var grade in data.listGrade)
+            if (grade.key == key) return grade;
+        return null;
+    }
+
+    // ---- Helpers ----
+
+    /// <summary>A short countdown: "dd:hh", "hh:mm", "mm:ss", "ss SEC" (or "00:ss"), "" below one second.</summary>
+    public static string GetSecToString(double time, bool isSec)
+    {
+        if (!(time >= 1)) return "";
+        var span = time >= TimeSpan.MaxValue.TotalSeconds ? TimeSpan.MaxValue : TimeSpan.FromSeconds(time);
+        var invariant = CultureInfo.InvariantCulture;
+        if (span.Days >= 1) return string.Format(invariant, "{0:D2}:{1:D2}", span.Days, span.Hours);
+        if (span.Hours >= 1) return string.Format(invariant, "{0:D2}:{1:D2}", span.Hours, span.Minutes);
+        if (span.Minutes >= 1) return string.Format(invariant, "{0:D2}:{1:D2}", span.Minutes, span.Seconds);
+        if (span.Seconds >= 1)
+            return isSec ? string.Format(invariant, "{0:D2} SEC", span.Seconds) : string.Format(invariant, "00:{0:D2}", span.Seconds);
+        return "";
+    }
+
+    /// <summary>A new random identifier of 16 decimal digits from the cryptographic source.</summary>
+    public static string Get8Digits()
+    {
+        Span<byte> bytes = stackalloc byte[8];
+        RandomNumberGenerator.Fill(bytes);
+        uint first = BinaryPrimitives.ReadUInt32LittleEndian(bytes) % 100_000_000;
+        uint second = BinaryPrimitives.ReadUInt32LittleEndian(bytes[4..]) % 100_000_000;
+        return string.Format(CultureInfo.InvariantCulture, "{0:D8}{1:D8}", first, second);
+    }
+
+    /// <summary>True when the player bought one of the three packages that remove adverts.</summary>
+    public bool CheckRemoveAd() =>
+        GetPlayerUseCount("Package1") > 0 || GetPlayerUseCount("Package2") > 0 || GetPlayerUseCount("Package3") > 0;
+
+    /// <summary>Points the line maps at the current lists and equipped keys.</summary>
+    public void RebuildEquipMaps()
+    {
+        listEquip = new Dictionary<string, List<EquipObj>>
+        {
+            ["Weapon"] = listWeapon,
+            ["Armor"] = listArmor,
+            ["Acc"] = listAcc,
+        };
+        listEquipIndex = new Dictionary<string, int>
+        {
+            ["Weapon"] = equipWeaponIndex,
+            ["Armor"] = equipArmorIndex,
+            ["Acc"] = equipAccIndex,
+        };
+    }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Zarkovia.Engine;
+
+namespace Zarkovia.Game;
+
+/// <summary>The logo scene: a camera and the logo picture, centred and scaled to fit the screen.</summary>
+public static class LogoScene
+{
+    public const string Name = "Logo";
+
+    public static void Register() => SceneManager.Register(Name, Build);
+
+    public static void Build(Scene scene)
+    {
+        var cameraObject = new GameObject("Main Camera");
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.orthographicSize = 5f;
+        camera.backgroundColor = new Color(0.06f, 0.05f, 0.1f, 1f);
+        cameraObject.transform.position = new Vector3(0, 0, -10);
+
+        var logoObject = new GameObject("Logo");
+        var renderer = logoObject.AddComponent<SpriteRenderer>();
+        renderer.sprite = Resources.Load<Sprite>("Logo/Korean");
+        renderer.color = Color.white.WithAlpha(0f);
+        logoObject.AddComponent<ScaleToFit>().Fit(camera, renderer, 0.86f);
+
+        var manager = new GameObject("zkLogoManager").AddComponent<zkLogoManager>();
+        manager.EnglsihLogo = Resources.Load<Sprite>("Logo/English");
+        manager.KoreanLogo = renderer.sprite;
+        manager.JapanLogo = Resources.Load<Sprite>("Logo/Japanese");
+        manager.logo = renderer;
+    }
+
+    /// <summary>Keeps the picture within a share of the camera's view as the window is resized.</summary>
+    private sealed class ScaleToFit : Behaviour
+    {
+        private Camera? camera;
+        private SpriteRenderer? target;
+        private float share = 1f;
+
+        public void Fit(Camera view, SpriteRenderer picture, float screenShare)
+        {
+            camera = view;
+            target = picture;
+            share = screenShare;
+            Apply();
+        }
+
+        protected override void LateUpdate() => Apply();
+
+        private void Apply()
+        {
+            if (camera == null || target?.sprite is not { } sprite) return;
+            float viewHeight = camera.orthographicSize * 2f, viewWidth = viewHeight * camera.aspect;
+            var size = sprite.size;
+            float scale = Math.Min(viewWidth * share / size.X, viewHeight * share / size.Y);
+            transform.localScale = new Vector3(scale, scale, 1f);
+        }
+    }
+}

@@ -1,0 +1,70 @@
+using System.Collections;
+using Zarkovia.Engine;
+
+namespace Zarkovia.Game;
+
+/// <summary>
+/// The logo scene's manager: shows the logo of the player's language (English, Japanese, else the configured
+/// Korean one), fades it in, holds it, and then moves on to the first registered scene of
+/// <see cref="nextScenes"/>. When none is registered the logo stays.
+/// </summary>
+public sealed class zkLogoManager : Behaviour
+{
+    /// <summary>The scenes that may follow the logo, in order of preference.</summary>
+    public static readonly string[] nextScenes = { "SignIn", "Main" };
+
+    /// <summary>Where the language key comes from: the localisation's choice unless a test says otherwise.</summary>
+    public static Func<string> languageKeySource { get; set; } = () => zkDataLang.GetInstance().languageKey;
+
+    public Sprite? EnglsihLogo { get; set; }
+    public Sprite? KoreanLogo { get; set; }
+    public Sprite? JapanLogo { get; set; }
+    /// <summary>The picture the logo is shown in; configured with the Korean logo.</summary>
+    public SpriteRenderer? logo { get; set; }
+
+    public float fadeSeconds { get; set; } = 0.4f;
+    public float holdSeconds { get; set; } = 2.2f;
+
+    /// <summary>The scene the logo moved on to, once it did.</summary>
+    public string? loadedNext { get; private set; }
+
+    protected override void Start()
+    {
+        if (logo == null) return;
+        string key = languageKeySource();
+        if (key == "English" && EnglsihLogo != null) logo.sprite = EnglsihLogo;
+        else if (key == "Japanese" && JapanLogo != null) logo.sprite = JapanLogo;
+        Log.Info($"Logo scene: language {key}, showing {logo.sprite?.name ?? "no picture"}");
+        StartCoroutine(Transition(logo));
+    }
+
+    private IEnumerator Transition(SpriteRenderer target)
+    {
+        yield return Fade(target, 0f, 1f);
+        yield return new WaitForSeconds(holdSeconds);
+        string? next = NextScene();
+        if (next == null) yield break;
+        yield return Fade(target, 1f, 0f);
+        loadedNext = next;
+        SceneManager.LoadScene(next);
+    }
+
+    private IEnumerator Fade(SpriteRenderer target, float from, float to)
+    {
+        float passed = 0f;
+        while (passed < fadeSeconds)
+        {
+            target.color = target.color.WithAlpha(from + (to - from) * (passed / fadeSeconds));
+            yield return null;
+            passed += Time.deltaTime;
+        }
+        target.color = target.color.WithAlpha(to);
+    }
+
+    private static string? NextScene()
+    {
+        foreach (var name in nextScenes)
+            if (SceneManager.IsRegistered(name)) return name;
+        return null;
+    }
+}

@@ -1,0 +1,208 @@
+using System.Globalization;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.Logging;
+
+namespace Zarkovia.Server;
+
+/// <summary>The "/game_api/" paths the client calls, one group per feature.</summary>
+internal static class GameApiEndpoints
+{
+    public const string LoginRateLimitPolicy = "login";
+
+    /// <summary>
+    /// The caller named by the "userid" and "accesstoken" headers, when the token is that user's current one.
+    /// Headers are matched without regard to case, so "Userid" and "userid" both name the user.
+    /// </summary>
+    private static long? Caller(HttpRequest request, GameStore store) =>
+        store.Authenticate(request.Headers["userid"].FirstOrDefault(), request.Headers["accesstoken"].FirstOrDefault());
+
+    private static IResult BadToken(Dictionary<string, object?>? extra = null)
+    {
+        var body = new Dictionary<string, object?> { ["status"] = Replies.BadToken };
+        if (extra != null) foreach (var (key, value) in extra) body[key] = value;
+        return Replies.Json(body, StatusCodes.Status401Unauthorized);
+    }
+
+    public static void MapGameApi(this IEndpointRouteBuilder app)
+    {
+        var api = app.MapGroup("/game_api");
+        api.MapAuth();
+        api.MapUserData();
+        api.MapMail();
+        api.MapUser();
+        api.MapRank();
+    }
+
+    private static void MapAuth(this RouteGroupBuilder api)
+    {
+        api.MapPost("/auth/status", async (HttpRequest request, ServerSettings settings) =>
+        {
+            await RequestForm.ReadAsync(request);
+            return Replies.Json(new Dictionary<string, object?>
+            {
+                ["status"] = Replies.Ok,
+                ["CLIENT_ID"] = settings.ClientId,
+                ["APPVERSION_A"] = settings.MinAppVersion,
+                ["SERVEROK_A"] = settings.ServerOpen,
+            });
+        });
+
+        api.MapPost("/auth/login", async (HttpRequest request, GameStore store, ServerSettings settings, ILogger<GameStore> log) =>
+        {
+            var form = await RequestForm.ReadAsync(request);
+            string? authType = form["authType"], authId = form["authId"];
+            if (string.IsNullOrEmpty(authType) || string.IsNullOrEmpty(authId) || authType.Length > 32 || authId.Length > 256)
+                return Replies.Status(Replies.BadParameters, StatusCodes.Status400BadRequest);
+            if (!settings.ServerOpen) return Replies.Status(Replies.Closed, StatusCodes.Status503ServiceUnavailable);
+
+            var login = await store.LoginAsync(authType, authId);
+            if (login.Refused)
+            {
+                log.LogInformation("login refused for user {UserId}", login.UserId);
+                return Replies.Json(new Dictionary<string, object?> { ["status"] = Replies.Refused, ["van"] = "1" });
+            }
+            log.LogInformation("login user {UserId} from {Address}", login.UserId, request.HttpContext.Connection.RemoteIpAddress);
+            var adInfo = new Dictionary<string, object?>();
+            foreach (var (key, value) in settings.AdInfo) adInfo[key] = value;
+            adInfo["addEventExp"] = Replies.Text(settings.AddEventExp);
+            adInfo["addEventGold"] = Replies.Text(settings.AddEventGold);
+            adInfo["addEventRuby"] = Replies.Text(settings.AddEventRuby);
+            return Replies.Json(new Dictionary<string, object?>
+            {
+                ["status"] = Replies.Ok,
+                ["result"] = new Dictionary<string, object?>
+                {
+                    ["USER_ID"] = Replies.Text(login.UserId),
+                    ["ACCESSTOKEN"] = login.Token,
+                    ["DATA_VERSION"] = login.Version,
+                    ["NICK"] = login.Nick,
+                },
+                ["adInfo"] = adInfo,
+            });
+        }).RequireRateLimiting(LoginRateLimitPolicy);
+    }
+
+    private static void MapUserData(this RouteGroupBuilder api)
+    {
+        api.MapPost("/userdata/getAll", async (HttpRequest request, GameStore store) =>
+        {
+            await RequestForm.ReadAsync(request);
+            if (Caller(request, store) is not long userId) return BadToken();
+            var (data, version) = store.GetDocument(userId);
+            return Replies.Json(new Dictionary<string, object?>
+            {
+                ["status"] = Replies.Ok,
+                ["result"] = new Dictionary<string, object?> { ["DATA"] = data, ["VERSION"] = version },
+            });
+        });
+
+        api.MapPost("/userdata/setAll", async (HttpRequest request, GameStore store, ILogger<GameStore> log) =>
+        {
+            var form = await RequestForm.ReadAsync(request);
+            if (Caller(request, store) is not long userId) return BadToken();
+            string? document = form["userdata"];
+            DocumentFacts? facts = document == null ? null : DocumentFacts.Read(document);
+            if (document == null || facts == null)
+            {
+                log.LogWarning("upload from user {UserId} refused: the document is not a JSON object", userId);
+                return Replies.Status(Replies.BadParameters, StatusCodes.Status400BadRequest);
+            }
+            await store.StoreDocumentAsync(userId, document, facts);
+            log.LogDebug("upload user {UserId}: {Length} characters", userId, document.Length);
+            return Replies.Status(Replies.Ok);
+        });
+    }
+
+    private static void MapMail(this RouteGroupBuilder api)
+    {
+        api.MapPost("/mail/getList", async (HttpRequest request, GameStore store) =>
+        {
+            await RequestForm.ReadAsync(request);
+            if (Caller(request, store) is not long userId) return BadToken();
+            var mail = store.UnreadMail(userId);
+            var rows = mail.Select(m => new Dictionary<string, object?>
+            {
+                ["MAIL_NO"] = Replies.Text(m.MailNo),
+                ["MAIL_NOTE"] = m.Item,
+                ["MAIL_TITLE"] = m.Title,
+                ["MAIL_DATA"] = Replies.Text(m.Count),
+            }).ToList();
+            return Replies.Json(new Dictionary<string, object?> { ["status"] = rows.Count > 0 ? Replies.Ok : Replies.Empty, ["data"] = rows });
+        });
+
+        api.MapPost("/mail/read", async (HttpRequest request, GameStore store, ILogger<GameStore> log) =>
+        {
+            var form = await RequestForm.ReadAsync(request);
+            if (Caller(request, store) is not long userId) return BadToken();
+            if (!long.TryParse(form["mailNo"], NumberStyles.None, CultureInfo.InvariantCulture, out long mailNo))
+                return Replies.Status(Replies.BadParameters, StatusCodes.Status400BadRequest);
+            // A mail is taken once: a second read, or someone else's mail, is refused so a reward is never paid twice.
+            bool taken = await store.ReadMailAsync(userId, mailNo);
+            if (taken) log.LogInformation("user {UserId} took mail {MailNo}", userId, mailNo);
+            return Replies.Status(taken ? Replies.Ok : "-1");
+        });
+    }
+
+    private static void MapUser(this RouteGroupBuilder api)
+    {
+        api.MapPost("/user/setNick", async (HttpRequest request, GameStore store) =>
+        {
+            var form = await RequestForm.ReadAsync(request);
+            if (Caller(request, store) is not long userId) return BadToken();
+            string? nick = form["nick"];
+            if (nick == null) return Replies.Status(Replies.BadParameters, StatusCodes.Status400BadRequest);
+            return Replies.Status(await store.SetNicknameAsync(userId, nick));
+        });
+    }
+
+    private static void MapRank(this RouteGroupBuilder api)
+    {
+        // The client reads "data2" even from a refusal, so every reply carries both lists.
+        var noRows = new Dictionary<string, object?> { ["data"] = Array.Empty<object>(), ["data2"] = null };
+
+        api.MapPost("/rank/getRank", async (HttpRequest request, GameStore store) =>
+        {
+            var form = await RequestForm.ReadAsync(request);
+            if (Caller(request, store) is not long userId) return BadToken(noRows);
+            string? type = form["type"];
+            if (type == null || !GameStore.IsRankType(type))
+                return Replies.Json(new Dictionary<string, object?>(noRows) { ["status"] = Replies.BadParameters });
+            var (top, own) = store.Rank(type, userId);
+            var rows = top.Select(r => new Dictionary<string, object?>
+            {
+                ["__PIC"] = r.Skin ?? "",
+                ["USER_ID"] = Replies.Text(r.UserId),
+                ["RANK_NO"] = Replies.Text(r.Rank),
+                ["__NICK"] = r.Nick,
+                ["RANK_VALUE"] = Replies.Number(r.Value),
+            }).ToList();
+            Dictionary<string, object?>? mine = own == null ? null : new()
+            {
+                ["rank"] = Replies.Text(own.Rank),
+                ["__NICK"] = own.Nick,
+                ["RANK_DATA"] = Replies.Number(own.Value),
+            };
+            return Replies.Json(new Dictionary<string, object?> { ["status"] = Replies.Ok, ["data"] = rows, ["data2"] = mine });
+        });
+    }
+
+    /// <summary>The four downloadable tables, served from the content's resources.</summary>
+    public static void MapTables(this IEndpointRouteBuilder app, Func<string, string?> tables)
+    {
+        var resources = new Dictionary<string, string>(StringComparer.Ordinal)
+        {
+            ["world.json"] = "world",
+            ["world_info.json"] = "world_info",
+            ["monsterObj.json"] = "monsterObj",
+            ["shop.json"] = "Shop",
+        };
+        app.MapGet("/json/QVA/{file}", (string file) =>
+        {
+            if (!resources.TryGetValue(file, out string? name) || tables(name) is not string text)
+                return Replies.Status("-404", StatusCodes.Status404NotFound);
+            return Results.Text(text, "application/json; charset=utf-8");
+        });
+    }
+}

@@ -1,0 +1,164 @@
+using System.Diagnostics;
+using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.RateLimiting;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Zarkovia.Content;
+
+namespace Zarkovia.Server;
+
+/// <summary>A started server: where it listens and how to stop it.</summary>
+public sealed class RunningServer : IAsyncDisposable
+{
+    private readonly WebApplication app;
+
+    internal RunningServer(WebApplication app, Uri address, GameStore store, LatencyRecorder latency)
+    {
+        this.app = app;
+        Address = address;
+        Store = store;
+        Latency = latency;
+    }
+
+    /// <summary>The bound address, e.g. http://127.0.0.1:16005 (no trailing slash).</summary>
+    public Uri Address { get; }
+    public int Port => Address.Port;
+    public GameStore Store { get; }
+    public LatencyRecorder Latency { get; }
+
+    /// <summary>Completes when the server stops.</summary>
+    public Task WaitForShutdownAsync() => app.WaitForShutdownAsync();
+
+    public async Task StopAsync()
+    {
+        await app.StopAsync().ConfigureAwait(false);
+        await app.DisposeAsync().ConfigureAwait(false);
+    }
+
+    public ValueTask DisposeAsync() => new(StopAsync());
+}
+
+/// <summary>Starts the game server, standalone or inside the desktop app.</summary>
+public static class GameServerHost
+{
+    /// <summary>
+    /// The desktop app's own server: loopback, a free port, its data in <paramref name="dataDirectory"/>, its log
+    /// lines handed to <paramref name="logSink"/>. Point the client at <see cref="RunningServer.Address"/>.
+    /// </summary>
+    public static Task<RunningServer> StartEmbeddedAsync(string dataDirectory, Action<string>? logSink = null) =>
+        StartAsync(new ServerOptions { Port = 0, BindAddress = System.Net.IPAddress.Loopback, DataDirectory = dataDirectory, LogSink = logSink });
+
+    public static async Task<RunningServer> StartAsync(ServerOptions options)
+    {
+        Directory.CreateDirectory(options.DataDirectory);
+        var settings = options.Settings ?? ServerSettings.LoadOrCreate(options.DataDirectory);
+        settings.Check(Path.Combine(options.DataDirectory, ServerSettings.FileName));
+        var store = new GameStore(options.DatabasePath);
+        store.Initialize();
+        var latency = new LatencyRecorder();
+        var tables = options.TableSource ?? ContentTables.Read;
+
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            ApplicationName = typeof(GameServerHost).Assembly.GetName().Name,
+            ContentRootPath = options.DataDirectory,
+        });
+        builder.Logging.ClearProviders();
+        if (options.LogSink != null) builder.Logging.AddProvider(new SinkLoggerProvider(options.LogSink));
+        else builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+        builder.Logging.SetMinimumLevel(LogLevel.Information);
+        builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.Listen(options.BindAddress, options.Port);
+            kestrel.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
+            kestrel.AddServerHeader = false;
+        });
+        builder.Services.AddSingleton(store);
+        builder.Services.AddSingleton(settings);
+        builder.Services.AddRateLimiter(limiter =>
+        {
+            limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+            limiter.AddPolicy(GameApiEndpoints.LoginRateLimitPolicy, context =>
+                RateLimitPartition.GetFixedWindowLimiter(
+                    context.Connection.RemoteIpAddress?.ToString() ?? "unknown",
+                    _ => new FixedWindowRateLimiterOptions
+                    {
+                        PermitLimit = options.LoginAttemptsPerWindow,
+                        Window = options.LoginWindow,
+                        QueueLimit = 0,
+                    }));
+            limiter.OnRejected = async (rejected, cancel) =>
+            {
+                var retryAfter = rejected.Lease.TryGetMetadata(MetadataName.RetryAfter, out TimeSpan wait) ? wait : options.LoginWindow;
+                rejected.HttpContext.Response.Headers.RetryAfter = Math.Max(1, (int)Math.Ceiling(retryAfter.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                await Replies.WriteStatusAsync(rejected.HttpContext, "-429", StatusCodes.Status429TooManyRequests);
+            };
+        });
+
+        var app = builder.Build();
+        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Zarkovia.Server");
+        app.Use(async (context, next) =>
+        {
+            long started = Stopwatch.GetTimestamp();
+            try
+            {
+                await next(context);
+            }
+            catch (BadHttpRequestException e) when (!context.Response.HasStarted)
+            {
+                // Mostly a body past the size limit (413); nothing was stored, since bodies are read before any write.
+                log.LogWarning("refused {Method} {Path}: {Status}", context.Request.Method, context.Request.Path, e.StatusCode);
+                await Replies.WriteStatusAsync(context, "-" + e.StatusCode, e.StatusCode);
+            }
+            finally
+            {
+                latency.Record(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            }
+        });
+        app.UseRateLimiter();
+
+        app.MapMethods("/", new[] { "GET", "HEAD" }, () => Results.Text("Zarkovia game server\n", "text/plain; charset=utf-8"));
+        app.MapGameApi();
+        app.MapTables(tables);
+        app.MapFallback((HttpContext context) => Replies.Status("-404", StatusCodes.Status404NotFound));
+
+        await app.StartAsync().ConfigureAwait(false);
+        string bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        var address = new Uri(bound.Replace("[::]", "localhost", StringComparison.Ordinal).TrimEnd('/'));
+        log.LogInformation("game server listening on {Address}, data in {Folder}", address, options.DataDirectory);
+        return new RunningServer(app, address, store, latency);
+    }
+}
+
+/// <summary>Hands the server's log lines to a host's log (the desktop app's).</summary>
+internal sealed class SinkLoggerProvider : ILoggerProvider
+{
+    private readonly Action<string> sink;
+
+    public SinkLoggerProvider(Action<string> sink) => this.sink = sink;
+
+    public ILogger CreateLogger(string categoryName) => new SinkLogger(sink);
+
+    public void Dispose() { }
+
+    private sealed class SinkLogger : ILogger
+    {
+        private readonly Action<string> sink;
+        public SinkLogger(Action<string> sink) => this.sink = sink;
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+        public bool IsEnabled(LogLevel logLevel) => logLevel >= LogLevel.Information;
+
+        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+        {
+            if (!IsEnabled(logLevel)) return;
+            sink($"server {logLevel}: {formatter(state, exception)}");
+        }
+    }
+}

@@ -1,0 +1,3 @@
+using Zarkovia.Server;
+
+return await ServerCommandLine.RunAsync(args, Console.Out, Console.Error);

@@ -1,0 +1,136 @@
+using System.Globalization;
+using System.Net;
+
+namespace Zarkovia.Server;
+
+/// <summary>
+/// The server's command line: serving, and the operator commands that work on the same database (safe while the
+/// server runs, since both go through SQLite's locking).
+/// </summary>
+public static class ServerCommandLine
+{
+    public const string Usage = """
+        Usage:
+          Zarkovia.Server [--port N] [--data DIR] [--bind ADDRESS]     serve (default port 16005, loopback)
+          Zarkovia.Server mail send --user ID --item ETC --count N --title TEXT [--data DIR]
+          Zarkovia.Server user refuse ID [--data DIR]
+          Zarkovia.Server user allow ID [--data DIR]
+          Zarkovia.Server document restore --user ID --file FILE [--data DIR]   (raises the document's version)
+        """;
+
+    public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter error)
+    {
+        try
+        {
+            var (words, flags) = Split(args);
+            if (flags.ContainsKey("help")) { output.WriteLine(Usage); return 0; }
+            string dataDirectory = flags.TryGetValue("data", out string? data) ? Path.GetFullPath(data) : ServerOptions.DefaultDataDirectory();
+            switch (words.Count == 0 ? "" : words[0])
+            {
+                case "":
+                    return await ServeAsync(flags, dataDirectory, output);
+                case "mail" when words.Count == 2 && words[1] == "send":
+                {
+                    var store = OpenStore(dataDirectory);
+                    long count = Integer(flags, "count");
+                    if (count < 1) throw new UsageException("--count must be 1 or more");
+                    string item = Required(flags, "item");
+                    string title = Required(flags, "title");
+                    long mailNo = await store.SendMailAsync(Integer(flags, "user"), item, count, title);
+                    output.WriteLine($"mail {mailNo} sent");
+                    return 0;
+                }
+                case "user" when words.Count == 3 && (words[1] == "refuse" || words[1] == "allow"):
+                {
+                    var store = OpenStore(dataDirectory);
+                    long userId = ParseInteger(words[2], "user id");
+                    await store.SetRefusedAsync(userId, words[1] == "refuse");
+                    output.WriteLine($"user {userId} {(words[1] == "refuse" ? "refused" : "allowed")}");
+                    return 0;
+                }
+                case "document" when words.Count == 2 && words[1] == "restore":
+                {
+                    var store = OpenStore(dataDirectory);
+                    string file = Required(flags, "file");
+                    string document = File.ReadAllText(file);
+                    var facts = DocumentFacts.Read(document) ?? throw new UsageException($"{file} does not hold a JSON object");
+                    int version = await store.RestoreDocumentAsync(Integer(flags, "user"), document, facts);
+                    output.WriteLine($"document restored, version {version}");
+                    return 0;
+                }
+                default:
+                    throw new UsageException($"unknown command \"{string.Join(' ', words)}\"");
+            }
+        }
+        catch (UsageException e)
+        {
+            error.WriteLine("error: " + e.Message);
+            error.WriteLine(Usage);
+            return 2;
+        }
+        catch (Exception e) when (e is KeyNotFoundException or InvalidDataException or IOException)
+        {
+            error.WriteLine("error: " + e.Message);
+            return 1;
+        }
+    }
+
+    private static async Task<int> ServeAsync(Dictionary<string, string> flags, string dataDirectory, TextWriter output)
+    {
+        var options = new ServerOptions { DataDirectory = dataDirectory };
+        if (flags.ContainsKey("port"))
+        {
+            long port = Integer(flags, "port");
+            if (port < 1 || port > 65535) throw new UsageException("--port must be from 1 to 65535");
+            options.Port = (int)port;
+        }
+        if (flags.TryGetValue("bind", out string? bind))
+            options.BindAddress = IPAddress.TryParse(bind, out var address) ? address : throw new UsageException($"--bind \"{bind}\" is not an IP address");
+        foreach (string name in flags.Keys)
+        {
+            if (name is not ("port" or "data" or "bind")) throw new UsageException($"unknown flag --{name}");
+        }
+        await using var server = await GameServerHost.StartAsync(options);
+        output.WriteLine($"serving on {server.Address} (Ctrl+C stops)");
+        var stop = new TaskCompletionSource();
+        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.TrySetResult(); };
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
+        await Task.WhenAny(stop.Task, server.WaitForShutdownAsync());
+        return 0;
+    }
+
+    private static GameStore OpenStore(string dataDirectory)
+    {
+        Directory.CreateDirectory(dataDirectory);
+        var store = new GameStore(Path.Combine(dataDirectory, "zarkovia-server.db"));
+        store.Initialize();
+        return store;
+    }
+
+    private static (List<string> Words, Dictionary<string, string> Flags) Split(string[] args)
+    {
+        var words = new List<string>();
+        var flags = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (!args[i].StartsWith("--", StringComparison.Ordinal)) { words.Add(args[i]); continue; }
+            string name = args[i][2..];
+            if (name == "help") { flags[name] = ""; continue; }
+            if (i + 1 >= args.Length) throw new UsageException($"--{name} needs a value");
+            flags[name] = args[++i];
+        }
+        return (words, flags);
+    }
+
+    private static string Required(Dictionary<string, string> flags, string name) =>
+        flags.TryGetValue(name, out string? value) && value.Length > 0 ? value : throw new UsageException($"--{name} is required");
+
+    private static long Integer(Dictionary<string, string> flags, string name) => ParseInteger(Required(flags, name), "--" + name);
+
+    private static long ParseInteger(string text, string what) =>
+        long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long value)
+            ? value
+            : throw new UsageException($"{what} \"{text}\" is not a whole number");
+
+    private sealed class UsageException(string message) : Exception(message);
+}

@@ -1,0 +1,69 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Zarkovia.Server;
+
+/// <summary>
+/// What the operator decides: whether the server is open, the lowest app version allowed, the sign-in client id,
+/// the advertising unit ids and the event multipliers. Read from "settings.json" in the data folder; a missing file
+/// is written with the defaults so the operator has something to edit.
+/// </summary>
+public sealed class ServerSettings
+{
+    public const string FileName = "settings.json";
+
+    public bool ServerOpen { get; set; } = true;
+    /// <summary>Lowest allowed app version: a decimal number with one point.</summary>
+    public string MinAppVersion { get; set; } = "0.1";
+    public string ClientId { get; set; } = "zarkovia-desktop";
+    public Dictionary<string, string> AdInfo { get; set; } = new()
+    {
+        ["fullScreenAndroid"] = "",
+        ["fullScreenIos"] = "",
+        ["rewardedVideoAndroid"] = "",
+        ["rewardedVideoIos"] = "",
+    };
+    public int AddEventExp { get; set; } = 1;
+    public int AddEventGold { get; set; } = 1;
+    public int AddEventRuby { get; set; } = 1;
+
+    private static readonly JsonSerializerOptions FileFormat = new()
+    {
+        WriteIndented = true,
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        DefaultIgnoreCondition = JsonIgnoreCondition.Never,
+    };
+
+    public static ServerSettings LoadOrCreate(string dataDirectory)
+    {
+        string path = Path.Combine(dataDirectory, FileName);
+        if (!File.Exists(path))
+        {
+            var defaults = new ServerSettings();
+            File.WriteAllText(path, JsonSerializer.Serialize(defaults, FileFormat));
+            return defaults;
+        }
+        ServerSettings? settings;
+        try
+        {
+            settings = JsonSerializer.Deserialize<ServerSettings>(File.ReadAllText(path), FileFormat);
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"{path}: not a valid settings file ({e.Message}).", e);
+        }
+        if (settings == null) throw new InvalidDataException($"{path}: the settings file is empty.");
+        settings.Check(path);
+        return settings;
+    }
+
+    public void Check(string source)
+    {
+        if (!decimal.TryParse(MinAppVersion, System.Globalization.NumberStyles.AllowDecimalPoint,
+                System.Globalization.CultureInfo.InvariantCulture, out _))
+            throw new InvalidDataException($"{source}: minAppVersion \"{MinAppVersion}\" is not a decimal number such as 1.0.");
+        if (AddEventExp < 1 || AddEventGold < 1 || AddEventRuby < 1)
+            throw new InvalidDataException($"{source}: the event multipliers must be 1 or more.");
+        AdInfo ??= new Dictionary<string, string>();
+    }
+}

@@ -1,0 +1,41 @@
+using Zarkovia.Engine;
+using Zarkovia.Engine.MonoGame;
+
+namespace Zarkovia.Engine.MonoGame.Tests;
+
+/// <summary>Text measurement runs on the CPU, so it needs fonts but no GPU.</summary>
+public class FontLibraryTests
+{
+    private readonly Font sans = new("grobal", "sans");
+
+    [SkippableFact]
+    public void MixedLatinKoreanAndJapaneseTextMeasuresFromRealGlyphs()
+    {
+        Skip.If(FontFiles.Latin("sans", false) == null, "no font is installed (install fonts-dejavu-core)");
+        Skip.If(FontFiles.ForLanguage("ko", false) == null, "no Korean font is installed (install fonts-noto-cjk)");
+        using var fonts = new FontLibrary();
+        var latin = fonts.Measure("ZARKOVIA", sans, 32)!.Value;
+        var korean = fonts.Measure("자르코비아", sans, 32)!.Value;
+        var japanese = fonts.Measure("ザルコヴィア", sans, 32)!.Value;
+        Assert.InRange(latin.X, 32 * 3, 32 * 8);
+        // A CJK glyph is most of an em wide (the size is the font's ascent-to-descent height, so an em is
+        // about 0.7 of it for Noto CJK); glyphs no font has would add nothing.
+        Assert.InRange(korean.X, 5 * 32 * 0.5f, 5 * 32 * 1.1f);
+        Assert.InRange(japanese.X, 6 * 32 * 0.5f, 6 * 32 * 1.1f);
+        var unknown = fonts.Measure("\uE000\uE001\uE002\uE003\uE004", sans, 32)!.Value;
+        Assert.True(unknown.X < korean.X / 2, $"private-use characters measured {unknown.X}, Korean {korean.X}");
+        Assert.True(korean.Y >= 32);
+    }
+
+    [SkippableFact]
+    public void MeasureScalesFromTheFixedSizeAndCountsLines()
+    {
+        Skip.If(FontFiles.Latin("sans", false) == null, "no font is installed (install fonts-dejavu-core)");
+        using var fonts = new FontLibrary();
+        var at32 = fonts.Measure("Stage 12", sans, 32)!.Value;
+        var at16 = fonts.Measure("Stage 12", sans, 16)!.Value;
+        Assert.InRange(at32.X / at16.X, 1.8f, 2.2f);
+        var two = fonts.Measure("Stage 12\nBoss", sans, 32)!.Value;
+        Assert.InRange(two.Y / at32.Y, 1.8f, 2.3f);
+    }
+}

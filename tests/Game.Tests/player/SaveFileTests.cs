@@ -1,0 +1,195 @@
+namespace Zarkovia.Game.Tests;
+
+public class SaveFileTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+    private readonly List<SaveProblem> problems = new();
+    private readonly Action<SaveProblem> record;
+
+    public SaveFileTests()
+    {
+        record = problems.Add;
+        zkSaveSystem.OnSaveProblem += record;
+    }
+
+    public void Dispose()
+    {
+        zkSaveSystem.OnSaveProblem -= record;
+        folder.Dispose();
+    }
+
+    private static string Key => zkGrobal.SAVE_FILE_KEY;
+
+    [Fact]
+    public void TheFirstSaveCreatesTheFileAndLaterSavesKeepThePreviousAsBackup()
+    {
+        using var loop = Profiles.MainLoop();
+        var db = Profiles.NewPlayer();
+        var save = Profiles.SaveSystem(db, folder.path);
+        Assert.False(save.CheckSaveFile());
+
+        db.gold = 1;
+        save.LocalSave();
+        Assert.Equal(new[] { "saveData.json" }, folder.Files());
+
+        db.gold = 2;
+        save.LocalSave();
+        Assert.Equal(new[] { "saveData.json", "saveData.json.bak" }, folder.Files());
+        Assert.Contains("\"gold\":2,", save.Load());
+        Assert.Contains("\"gold\":1,", SaveCipher.Decrypt(save.fileStore.ReadBackup()!, Key));
+    }
+
+    [Fact]
+    public void AFileWrittenLoadsBackAsTheSameDocument()
+    {
+        using var loop = Profiles.MainLoop();
+        var db = Profiles.Rich();
+        var save = Profiles.SaveSystem(db, folder.path);
+        save.LocalSave();
+        Assert.Equal(save.lastJson, save.Load());
+        Assert.Equal(SaveCipher.Encrypt(save.lastJson, Key), File.ReadAllText(save.fileStore.filePath));
+    }
+
+    [Fact]
+    public void AFailedWriteKeepsThePreviousSaveAndIsReportedOnce()
+    {
+        using var loop = Profiles.MainLoop();
+        var db = Profiles.NewPlayer();
+        var save = Profiles.SaveSystem(db, folder.path);
+        db.gold = 10;
+        save.LocalSave();
+
+        // A disk that fills up after a few bytes of the new file.
+        save.fileStore.openTemp = path => new FullDiskStream(path, allowedBytes: 100);
+        db.gold = 20;
+        save.LocalSave();
+        db.gold = 30;
+        save.LocalSave();
+
+        Assert.Equal(new[] { SaveProblem.WriteFailed }, problems);
+        Assert.Contains("\"gold\":10,", save.Load());
+        Assert.DoesNotContain("saveData.json.tmp", folder.Files());
+
+        // Once the disk has room again, saving resumes and a later failure is reported again.
+        save.fileStore.openTemp = path => new FileStream(path, FileMode.Create, FileAccess.Write);
+        save.LocalSave();
+        Assert.Contains("\"gold\":30,", save.Load());
+        save.fileStore.openTemp = path => new FullDiskStream(path, allowedBytes: 0);
+        save.LocalSave();
+        Assert.Equal(new[] { SaveProblem.WriteFailed, SaveProblem.WriteFailed }, problems);
+    }
+
+    public static TheoryData<string, Func<string, string>> Damages => new()
+    {
+        { "truncated", text => text[..(text.Length / 2)] },
+        { "zero-filled", text => new string('\0', text.Length) },
+        { "empty", _ => "" },
+        { "bit-flipped", FlipABit },
+        { "wrong key", text => SaveCipher.Encrypt(SaveCipher.Decrypt(text, Key), "Other77") },
+        { "not base64", _ => "this is not a save file" },
+        { "plain json", text => SaveCipher.Decrypt(text, Key) },
+        { "impossible values", _ => SaveCipher.Encrypt("{\"level\":-4,\"listSkin\":\"x\"}", Key) },
+        { "not an object", _ => SaveCipher.Encrypt("[\"gold\"]", Key) },
+    };
+
+    private static string FlipABit(string text)
+    {
+        byte[] raw = Convert.FromBase64String(text);
+        raw[raw.Length / 3] ^= 0x10;
+        return Convert.ToBase64String(raw);
+    }
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void ADamagedFileIsMovedAsideAndTheBackupLoads(string damage, Func<string, string> spoil)
+    {
+        using var loop = Profiles.MainLoop();
+        var db = Profiles.NewPlayer();
+        var save = Profiles.SaveSystem(db, folder.path);
+        db.gold = 111;
+        save.LocalSave();
+        db.gold = 222;
+        save.LocalSave();
+        string mainPath = save.fileStore.filePath;
+        string damaged = spoil(File.ReadAllText(mainPath));
+        File.WriteAllText(mainPath, damaged);
+
+        var fresh = Profiles.NewPlayer();
+        var snapshot = Profiles.SaveSystem(fresh, folder.path).LoadForStart(fresh);
+
+        Assert.True(snapshot != null, damage);
+        Assert.Equal(111, snapshot!.gold);
+        Assert.Equal(new[] { SaveProblem.RecoveredFromBackup }, problems);
+        string aside = Assert.Single(folder.Files(), f => f.StartsWith("saveData.json.corrupt-", StringComparison.Ordinal));
+        Assert.Equal(damaged, File.ReadAllText(Path.Combine(folder.path, aside)));
+        Assert.False(File.Exists(mainPath));
+
+        // The next save must not rotate anything damaged into the backup slot.
+        fresh.gold = 333;
+        Profiles.SaveSystem(fresh, folder.path).LocalSave();
+        Assert.Contains("\"gold\":111,", SaveCipher.Decrypt(File.ReadAllText(mainPath + ".bak"), Key));
+    }
+
+    [Fact]
+    public void WithBothFilesDamagedTheDefaultsStandAndThePlayerIsToldOnce()
+    {
+        using var loop = Profiles.MainLoop();
+        var db = Profiles.NewPlayer();
+        var save = Profiles.SaveSystem(db, folder.path);
+        save.LocalSave();
+        save.LocalSave();
+        File.WriteAllText(save.fileStore.filePath, "garbage");
+        File.WriteAllText(save.fileStore.backupPath, "");
+
+        Assert.Null(save.LoadForStart(db));
+        Assert.Equal(new[] { SaveProblem.UnreadableStartedFresh }, problems);
+        Assert.Equal(2, folder.Files().Count(f => f.Contains(".corrupt-", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void NoFileMeansANewPlayerWithoutAnyMessage()
+    {
+        var db = Profiles.NewPlayer();
+        Assert.Null(Profiles.SaveSystem(db, folder.path).LoadForStart(db));
+        Assert.Empty(problems);
+        Assert.Empty(folder.Files());
+    }
+
+    [Fact]
+    public void DeletingTheSaveAlsoDropsItsBackup()
+    {
+        using var loop = Profiles.MainLoop();
+        var db = Profiles.NewPlayer();
+        var save = Profiles.SaveSystem(db, folder.path);
+        save.LocalSave();
+        save.LocalSave();
+        save.DeleteSaveFile();
+        Assert.False(save.CheckSaveFile());
+        Assert.Null(save.LoadForStart(db));
+    }
+
+    [Fact]
+    public void AServerDocumentBecomesTheLocalSave()
+    {
+        var db = Profiles.NewPlayer();
+        var save = Profiles.SaveSystem(db, folder.path);
+        save.SaevServerToData("{\"gold\":\"77\",\"mapKey\":\"5\"}");
+        var snapshot = save.LoadForStart(db);
+        Assert.Equal(77, snapshot!.gold);
+        Assert.Equal(5, snapshot.mapKey);
+    }
+
+    private sealed class FullDiskStream : FileStream
+    {
+        private long left;
+
+        public FullDiskStream(string path, long allowedBytes) : base(path, FileMode.Create, FileAccess.Write) => left = allowedBytes;
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            if (count > left) throw new IOException("No space left on device");
+            left -= count;
+            base.Write(buffer, offset, count);
+        }
+    }
+}

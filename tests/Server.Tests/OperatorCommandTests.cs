@@ -1,0 +1,65 @@
+using static Zarkovia.Server.Tests.ServerHarness;
+
+namespace Zarkovia.Server.Tests;
+
+public sealed class OperatorCommandTests
+{
+    private static async Task<(int Code, string Output, string Error)> RunAsync(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = await ServerCommandLine.RunAsync(args, output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+
+    [Fact]
+    public async Task OperatorCommandsWorkOnTheRunningServersDatabase()
+    {
+        await using var server = await StartAsync();
+        var player = await server.LoginAsync("operated");
+        string data = server.Folder;
+
+        var mail = await RunAsync("mail", "send", "--user", player.UserId, "--item", "dia", "--count", "500", "--title", "Sorry for the downtime", "--data", data);
+        Assert.Equal(0, mail.Code);
+        var list = await player.PostAsync("/game_api/mail/getList");
+        Assert.Equal("Sorry for the downtime", Assert.Single(list.Json["data"]!.AsArray())!["MAIL_TITLE"]!.GetValue<string>());
+
+        string file = Path.Combine(data, "restore.json");
+        await File.WriteAllTextAsync(file, "{\"gold\":12345}");
+        Assert.Equal(0, (await RunAsync("document", "restore", "--user", player.UserId, "--file", file, "--data", data)).Code);
+        Assert.Equal(("{\"gold\":12345}", 1), await player.DownloadAsync());
+        Assert.Equal(1, (await server.LoginAsync("operated")).Version);
+
+        Assert.Equal(0, (await RunAsync("user", "refuse", player.UserId, "--data", data)).Code);
+        var login = await server.PostAsync("/game_api/auth/login", Form(("authType", "google"), ("authId", "operated")));
+        Assert.Equal("50", login.Status);
+    }
+
+    [Theory]
+    [InlineData("mail", "send", "--user", "1", "--item", "dia", "--count", "0", "--title", "t")]
+    [InlineData("mail", "send", "--user", "x", "--item", "dia", "--count", "1", "--title", "t")]
+    [InlineData("user", "refuse")]
+    [InlineData("document", "restore", "--user", "1")]
+    [InlineData("frobnicate")]
+    [InlineData("--port", "99999")]
+    public async Task BadCommandsExitWithUsage(params string[] args)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "zk-cli-" + Guid.NewGuid().ToString("N"));
+        var result = await RunAsync(args.Append("--data").Append(data).ToArray());
+        Assert.Equal(2, result.Code);
+        Assert.Contains("Usage", result.Error);
+    }
+
+    [Fact]
+    public async Task RestoringForAnUnknownUserOrFromANonObjectFails()
+    {
+        await using var server = await StartAsync();
+        string file = Path.Combine(server.Folder, "bad.json");
+        await File.WriteAllTextAsync(file, "[1]");
+        var player = await server.LoginAsync("restore");
+        Assert.NotEqual(0, (await RunAsync("document", "restore", "--user", player.UserId, "--file", file, "--data", server.Folder)).Code);
+        await File.WriteAllTextAsync(file, "{}");
+        Assert.Equal(1, (await RunAsync("document", "restore", "--user", "999999999", "--file", file, "--data", server.Folder)).Code);
+        Assert.Equal(("{}", 0), await player.DownloadAsync());
+    }
+}
