@@ -84,7 +84,8 @@ public class EngineLoopBenchmarks
 
 /// <summary>
 /// The overlap queries of one fixed step: 356 units on a 10 x 16 field, each asking once for the units within
-/// 1.5 of it on the opposing layer, through the grid and through the plain scan.
+/// 1.5 of it on the opposing layer, through the grid and through the plain scan; and the same with every unit
+/// moving just before it asks, as units do in their fixed step.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
@@ -95,6 +96,8 @@ public class EngineOverlapBenchmarks
     private readonly Vector2[] centers = new Vector2[Units];
     private readonly int[] masks = new int[Units];
     private readonly Collider2D[] results = new Collider2D[64];
+    private readonly Transform[] units = new Transform[Units];
+    private float nudge = 0.01f;
 
     [Params(1.5f)]
     public float radius;
@@ -104,7 +107,8 @@ public class EngineOverlapBenchmarks
     {
         host = new HeadlessHost();
         int hero = LayerMask.Define("Hero"), enemy = LayerMask.Define("Enemy");
-        Physics2D.ConfigureGrid(new Vector2(-6, -9), new Vector2(6, 9), 1f);
+        // Cells as wide as the query radius, as the game configures its field.
+        Physics2D.ConfigureGrid(new Vector2(-6, -9), new Vector2(6, 9), 1.5f);
         var random = new Random(356);
         for (int i = 0; i < Units; i++)
         {
@@ -113,6 +117,7 @@ public class EngineOverlapBenchmarks
             go.transform.position = new Vector3((float)random.NextDouble() * 10 - 5, (float)random.NextDouble() * 16 - 8, 0);
             go.AddComponent<CircleCollider2D>().radius = 0.3f;
             centers[i] = new Vector2(go.transform.position.X, go.transform.position.Y);
+            units[i] = go.transform;
             masks[i] = 1 << (isHero ? enemy : hero);
         }
         Grid();
@@ -126,6 +131,21 @@ public class EngineOverlapBenchmarks
     {
         int total = 0;
         for (int i = 0; i < Units; i++) total += Physics2D.OverlapCircle(centers[i], radius, masks[i], results);
+        return total;
+    }
+
+    /// <summary>The game's pattern: each unit takes its step and then asks, so the grid re-files one collider per query.</summary>
+    [Benchmark]
+    public int GridWithMoves()
+    {
+        int total = 0;
+        nudge = -nudge;
+        for (int i = 0; i < Units; i++)
+        {
+            var p = units[i].localPosition;
+            units[i].localPosition = new Vector3(p.X + nudge, p.Y, p.Z);
+            total += Physics2D.OverlapCircle(centers[i], radius, masks[i], results);
+        }
         return total;
     }
 

@@ -205,7 +205,6 @@ internal static class SoundRecipes
         double[] partials = { 523, 1307, 1876, 2711, 3450 };
         for (int i = 0; i < partials.Length; i++) m.Tone(0, 0.5, partials[i], Wave.Sine, 0.5 / (i + 1), Envelope.Pluck(0.7 - i * 0.1));
         m.Noise(0, 0.01, 0.6, Envelope.Pluck(0.02), FilterMode.HighPass, 3000, seed: 141);
-        m.Tone(0.05, 0.4, 8, Wave.Sine, 0, Envelope.Pluck(0.4));
         m.FadeEdges(fadeOut: 0.06);
         return m.ToClip(name, EffectPeak);
     }

@@ -128,7 +128,8 @@ public sealed class AnimationState
         else
         {
             double d = last.animation.duration;
-            if (!last.loop || d <= 0) entry.startAt = d;
+            // After a play-once that has already ended, the queued animation starts now rather than part-way in.
+            if (!last.loop || d <= 0) entry.startAt = Math.Max(d, last.time);
             else
             {
                 double cycles = Math.Max(1, Math.Ceiling(Math.Max(last.time, 0) / d));

@@ -101,6 +101,18 @@ public sealed class Skeleton
             ?? throw new ArgumentException($"Rig '{data.name}' has no attachment '{attachmentName}' for slot '{slotName}' in skin '{skin?.name ?? "default"}'.", nameof(attachmentName));
     }
 
+    /// <summary>
+    /// Shows another picture in a slot at the place of its current attachment (a weapon change); false when the
+    /// slot is unknown or shows nothing to take the place of.
+    /// </summary>
+    public bool SetAttachmentSprite(string slotName, Sprite? sprite)
+    {
+        var slot = FindSlot(slotName);
+        if (slot?.attachment == null) return false;
+        slot.attachment = slot.attachment.WithSprite(sprite);
+        return true;
+    }
+
     public void SetToSetupPose()
     {
         SetBonesToSetupPose();

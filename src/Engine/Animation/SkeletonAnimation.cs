@@ -107,9 +107,15 @@ public class SkeletonAnimation : Behaviour, IWorldDrawable
 
     protected override void Awake() => Initialize(overwrite: false);
 
+    /// <summary>
+    /// Whether the body draws itself in the world pass. A preview inside a screen (an avatar list row) turns this off
+    /// before the object is enabled and has its widget call <see cref="DrawWith"/> instead.
+    /// </summary>
+    public bool drawInWorld { get; set; } = true;
+
     protected override void OnEnable()
     {
-        if (registered) return;
+        if (registered || !drawInWorld) return;
         DrawRegistry.Add(this);
         registered = true;
     }
@@ -141,11 +147,17 @@ public class SkeletonAnimation : Behaviour, IWorldDrawable
     /// <summary>Duration of a named animation of the rig, 0 when it has none.</summary>
     public float GetAnimationDuration(string animationName) => dataAsset?.FindAnimation(animationName)?.duration ?? 0f;
 
-    public virtual void Draw(IDrawContext context)
+    public virtual void Draw(IDrawContext context) => DrawWith(context, transform.worldMatrix);
+
+    /// <summary>
+    /// Draws the posed skeleton placed by <paramref name="placement"/> (skeleton space to the context's space). In a
+    /// screen context, whose y runs down, the placement scales y by a negative factor.
+    /// </summary>
+    public void DrawWith(IDrawContext context, in Matrix3x2 placement)
     {
         var sk = skeleton;
         if (sk == null) return;
-        var objectMatrix = transform.worldMatrix;
+        var objectMatrix = placement;
         var effects = new DrawEffects(fillColor, fillPhase);
         var tint = color * sk.color;
         var order = sk.drawOrder;

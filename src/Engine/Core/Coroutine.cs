@@ -58,6 +58,13 @@ public sealed class Coroutine
 
     internal void Stop() => isDone = true;
 
+    internal void Fail()
+    {
+        if (isDone) return;
+        isDone = true;
+        owner.RoutineFinished(this);
+    }
+
     /// <summary>Advances to the next wait; returns false when the routine has ended.</summary>
     internal bool MoveNext()
     {
@@ -144,19 +151,39 @@ internal sealed class CoroutineScheduler
     {
         iterating = true;
         int write = 0;
-        for (int i = 0; i < running.Count; i++)
+        int i = 0;
+        try
         {
-            var r = running[i];
-            if (!r.isDone && IsDue(r, fixedPass, frame, gameTime, realTime, fixedStep))
-                r.MoveNext();
-            if (!r.isDone) running[write++] = r;
+            for (; i < running.Count; i++)
+            {
+                var r = running[i];
+                if (!r.isDone && IsDue(r, fixedPass, frame, gameTime, realTime, fixedStep))
+                {
+                    try
+                    {
+                        r.MoveNext();
+                    }
+                    catch
+                    {
+                        // The failing routine ends; the error still reaches the host, and the rest keep their places.
+                        r.Fail();
+                        throw;
+                    }
+                }
+                if (!r.isDone) running[write++] = r;
+            }
         }
-        running.RemoveRange(write, running.Count - write);
-        iterating = false;
-        if (started.Count > 0)
+        finally
         {
-            running.AddRange(started);
-            started.Clear();
+            for (; i < running.Count; i++)
+                if (!running[i].isDone) running[write++] = running[i];
+            running.RemoveRange(write, running.Count - write);
+            iterating = false;
+            if (started.Count > 0)
+            {
+                running.AddRange(started);
+                started.Clear();
+            }
         }
     }
 

@@ -67,6 +67,22 @@ public static class EngineLoop
     public static void Frame(double elapsedSeconds)
     {
         MainThread.Claim();
+        try
+        {
+            RunFrame(elapsedSeconds);
+        }
+        finally
+        {
+            // A behaviour that throws fails this frame only: the next one starts from a consistent loop.
+            Time.inFixedTimeStep = false;
+            Compact();
+            Time.frameCount++;
+        }
+        AfterFrame?.Invoke();
+    }
+
+    private static void RunFrame(double elapsedSeconds)
+    {
         MainThread.RunPending();
         BeforeFrame?.Invoke();
 
@@ -104,19 +120,17 @@ public static class EngineLoop
 
         FlushDestroyed();
         SceneManager.RunPendingLoad();
-        Compact();
-        Time.frameCount++;
-        AfterFrame?.Invoke();
     }
 
     private static void FixedStep()
     {
+        // Start belongs to the frame, not to the step: it sees the frame's clock.
+        RunStarts();
         fixedTime += Time.FixedStep;
         Time.fixedTime = (float)fixedTime;
         Time.time = (float)fixedTime;
         Time.inFixedTimeStep = true;
         Time.deltaTime = Time.FixedStep;
-        RunStarts();
         for (int i = 0; i < behaviours.Count; i++)
         {
             var b = behaviours[i];

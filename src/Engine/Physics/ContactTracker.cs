@@ -45,7 +45,7 @@ internal sealed class ContactTracker
             int mask = ~ignoredLayers[layerA];
             int found = grid.Query(a.worldCenter, a.worldRadius, mask, hitTriggers: true, ref keys, 0);
             // Sorted keys keep each collider's pairs in id order, so reports come in the same order every run.
-            Array.Sort(keys, 0, found);
+            Physics2D.SortKeys(keys, found);
             for (int j = 0; j < found; j++)
             {
                 var b = grid.Owner(keys[j]);

@@ -19,7 +19,6 @@ public static class Physics2D
     private static readonly Vector2 DefaultGridMin = new(-32f, -32f), DefaultGridMax = new(32f, 32f);
     private const float DefaultCellSize = 1f;
     private static SpatialGrid grid = new(DefaultGridMin, DefaultGridMax, DefaultCellSize);
-    private static Collider2D[] scratch = new Collider2D[64];
     private static long[] keys = new long[64];
     private static readonly int[] ignoredLayers = new int[LayerMask.LayerCount];
     private static readonly ContactTracker contacts = new();
@@ -56,10 +55,8 @@ public static class Physics2D
     /// <summary>Fills <paramref name="results"/> with the colliders meeting the circle, lowest id first; returns how many were stored.</summary>
     public static int OverlapCircle(Vector2 point, float radius, int layerMask, Collider2D[] results)
     {
-        int found = Gather(point, radius, layerMask);
-        int stored = Math.Min(found, results.Length);
-        Array.Copy(scratch, results, stored);
-        Array.Clear(scratch, 0, found);
+        int stored = Math.Min(Gather(point, radius, layerMask), results.Length);
+        for (int i = 0; i < stored; i++) results[i] = grid.Owner(keys[i]);
         return stored;
     }
 
@@ -72,27 +69,20 @@ public static class Physics2D
     {
         int found = Gather(point, radius, layerMask);
         results.Clear();
-        for (int i = 0; i < found; i++) results.Add(scratch[i]);
-        Array.Clear(scratch, 0, found);
+        for (int i = 0; i < found; i++) results.Add(grid.Owner(keys[i]));
         return found;
     }
 
     /// <summary>The lowest-id collider meeting the circle, or null.</summary>
-    public static Collider2D? OverlapCircle(Vector2 point, float radius, int layerMask = AllLayers)
-    {
-        int found = Gather(point, radius, layerMask);
-        var first = found > 0 ? scratch[0] : null;
-        Array.Clear(scratch, 0, found);
-        return first;
-    }
+    public static Collider2D? OverlapCircle(Vector2 point, float radius, int layerMask = AllLayers) =>
+        Gather(point, radius, layerMask) > 0 ? grid.Owner(keys[0]) : null;
 
     /// <summary>Every collider meeting the circle in a new array. Allocates: per-step code should pass a buffer instead.</summary>
     public static Collider2D[] OverlapCircleAll(Vector2 point, float radius, int layerMask = AllLayers)
     {
         int found = Gather(point, radius, layerMask);
         var all = new Collider2D[found];
-        Array.Copy(scratch, all, found);
-        Array.Clear(scratch, 0, found);
+        for (int i = 0; i < found; i++) all[i] = grid.Owner(keys[i]);
         return all;
     }
 
@@ -109,32 +99,52 @@ public static class Physics2D
         return stored;
     }
 
+    /// <summary>Leaves the matching colliders' grid keys in <see cref="keys"/>, sorted by id, and returns how many.</summary>
     private static int Gather(Vector2 point, float radius, int layerMask)
     {
         if (!(radius >= 0f)) return 0;
         SyncMoved();
-        // A query wider than the field visits more empty cells than there are colliders: walk the colliders,
-        // which are already in id order.
-        if (grid.ChainsToVisit(point, radius, layerMask) > colliders.Count)
+        int found = grid.Query(point, radius, layerMask, queriesHitTriggers, ref keys, 0, chainLimit: colliders.Count);
+        if (found >= 0)
         {
-            int count = 0;
+            SortKeys(keys, found);
+            return found;
+        }
+        // A query wider than the field would visit more empty cells than there are colliders: walk the
+        // colliders instead, which are already in id order.
+        {
+            found = 0;
             for (int i = 0; i < colliders.Count; i++)
             {
                 var c = colliders[i];
-                if (SpatialGrid.Meets(c, point, radius, layerMask, queriesHitTriggers))
-                {
-                    if (count == scratch.Length) Array.Resize(ref scratch, count * 2);
-                    scratch[count++] = c;
-                }
+                if (!SpatialGrid.Meets(c, point, radius, layerMask, queriesHitTriggers)) continue;
+                if (found == keys.Length) Array.Resize(ref keys, found * 2);
+                keys[found++] = SpatialGrid.KeyOf(c);
             }
-            return count;
+            return found;
         }
-        int found = grid.Query(point, radius, layerMask, queriesHitTriggers, ref keys, 0);
-        // Keys lead with the id, so sorting them orders the colliders; a primitive sort allocates nothing.
-        Array.Sort(keys, 0, found);
-        if (scratch.Length < found) Array.Resize(ref scratch, Math.Max(found, scratch.Length * 2));
-        for (int i = 0; i < found; i++) scratch[i] = grid.Owner(keys[i]);
-        return found;
+    }
+
+    // Keys lead with the id, so sorting them orders the colliders. Results are mostly a handful, where an
+    // insertion sort beats setting up the library sort (which, on primitives, allocates nothing either).
+    internal static void SortKeys(long[] items, int count)
+    {
+        if (count > 16)
+        {
+            Array.Sort(items, 0, count);
+            return;
+        }
+        for (int i = 1; i < count; i++)
+        {
+            long item = items[i];
+            int j = i - 1;
+            while (j >= 0 && items[j] > item)
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+            items[j + 1] = item;
+        }
     }
 
     private static int IndexById(int id)

@@ -173,23 +173,13 @@ internal sealed class SpatialGrid
         return used;
     }
 
-    /// <summary>How many cell chains a query would visit, to tell when walking every collider is cheaper.</summary>
-    public int ChainsToVisit(Vector2 center, float radius, int layerMask)
-    {
-        int layers = BitOperations.PopCount((uint)(layerMask & occupiedLayers));
-        if (layers == 0) return 0;
-        float reach = radius + maxSmallRadius;
-        int width = Column(center.X + reach) - Column(center.X - reach) + 1;
-        int height = Row(center.Y + reach) - Row(center.Y - reach) + 1;
-        return width * height * layers;
-    }
-
     /// <summary>
     /// Appends to <paramref name="keys"/> (grown when full) a key for every stored collider on a layer of
     /// <paramref name="layerMask"/> whose circle meets the query circle. Keys order like the colliders' ids;
-    /// <see cref="Owner"/> turns one back into its collider.
+    /// <see cref="Owner"/> turns one back into its collider. Returns -1 without looking when the query would
+    /// visit more than <paramref name="chainLimit"/> cell chains: walking every collider is cheaper then.
     /// </summary>
-    public int Query(Vector2 center, float radius, int layerMask, bool hitTriggers, ref long[] keys, int count)
+    public int Query(Vector2 center, float radius, int layerMask, bool hitTriggers, ref long[] keys, int count, int chainLimit = int.MaxValue)
     {
         var all = entries;
         int layers = layerMask & occupiedLayers;
@@ -198,6 +188,7 @@ internal sealed class SpatialGrid
             float reach = radius + maxSmallRadius;
             int x0 = Column(center.X - reach), x1 = Column(center.X + reach);
             int y0 = Row(center.Y - reach), y1 = Row(center.Y + reach);
+            if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) * BitOperations.PopCount((uint)layers) > chainLimit) return -1;
             while (layers != 0)
             {
                 int layer = BitOperations.TrailingZeroCount(layers);
@@ -236,6 +227,9 @@ internal sealed class SpatialGrid
         if (count == keys.Length) Array.Resize(ref keys, count * 2);
         keys[count++] = ((long)id << SlotBits) | (uint)slot;
     }
+
+    /// <summary>The key a query gives for a filed collider.</summary>
+    internal static long KeyOf(Collider2D c) => ((long)c.id << SlotBits) | (uint)c.gridSlot;
 
     /// <summary>The same test a query makes, for code that walks colliders itself.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -137,6 +137,20 @@ public class AnimationStateTests
     }
 
     [Fact]
+    public void QueuedAfterAFinishedPlayOnceStartsFromItsBeginning()
+    {
+        var state = new AnimationState(RigFixtures.Hero());
+        state.SetAnimation(0, "Attack1", loop: false);
+        state.Update(5f);
+
+        var walk = state.AddAnimation(0, "Walk", loop: true);
+        state.Update(0.1f);
+
+        Assert.Same(walk, state.GetCurrent(0));
+        Assert.Equal(0.1f, walk.trackTime, 4);
+    }
+
+    [Fact]
     public void HigherTracksPoseOverLowerOnes()
     {
         var data = RigFixtures.Hero();

@@ -44,8 +44,8 @@ public class SkeletonDrawTests
         var (host, body) = Spawn();
         using (host)
         {
-            var weapon = body.skeleton!.FindSlot("weapon")!;
-            weapon.attachment = weapon.attachment!.WithSprite(RigFixtures.Axe);
+            Assert.True(body.skeleton!.SetAttachmentSprite("weapon", RigFixtures.Axe));
+            Assert.False(body.skeleton.SetAttachmentSprite("shield", RigFixtures.Axe));
             body.state!.SetAnimation(0, "Attack1", loop: false);
             host.Step(1f);
             Assert.Equal("axe", Drawn(body)[2]);

@@ -164,6 +164,31 @@ public class CoroutineTests
     }
 
     [Fact]
+    public void ARoutineThatThrowsEndsAndTheOthersKeepRunning()
+    {
+        using var host = new HeadlessHost();
+        var owner = RoutineHost.Make();
+        int before = 0, after = 0;
+        owner.Run(Count(() => before++));
+        var failing = owner.Run(Failing());
+        owner.Run(Count(() => after++));
+        IEnumerator Failing()
+        {
+            yield return null;
+            throw new InvalidOperationException("routine bug");
+        }
+
+        host.Frame(0.01); // frame 0 resumes nothing started before it
+        var error = Assert.Throws<InvalidOperationException>(() => host.Frame(0.01));
+        Assert.Equal("routine bug", error.Message);
+        host.RunFrames(2);
+        Assert.True(failing.isDone);
+        Assert.Equal(2, EngineLoop.routineCount);
+        Assert.Equal(4, before); // the start, frames 1, 2 and 3
+        Assert.Equal(3, after);  // the start, frames 2 and 3: frame 1 stopped at the failure
+    }
+
+    [Fact]
     public void DisablingOnlyTheBehaviourKeepsItsRoutinesRunning()
     {
         using var host = new HeadlessHost();

@@ -75,6 +75,54 @@ public class TriggerTests
         Assert.Equal(expected ? new[] { "a:Enter:b", "b:Enter:a" } : Array.Empty<string>(), Contacts(log));
     }
 
+    [Theory]
+    [InlineData(11)]
+    [InlineData(12)]
+    public void EntersAndExitsTrackExactlyThePairsThatTouchOnRandomMovingFields(int seed)
+    {
+        using var host = new HeadlessHost(seed);
+        var random = new Random(seed);
+        var units = new List<(CircleCollider2D collider, Rigidbody2D? body, Touching touching)>();
+        for (int i = 0; i < 60; i++)
+        {
+            var go = new GameObject("u" + i);
+            go.transform.position = new Vector3((float)random.NextDouble() * 8 - 4, (float)random.NextDouble() * 8 - 4, 0);
+            var c = go.AddComponent<CircleCollider2D>();
+            c.radius = 0.2f + (float)random.NextDouble() * 0.4f;
+            c.isTrigger = random.Next(2) == 0;
+            Rigidbody2D? body = null;
+            if (random.Next(2) == 0)
+            {
+                body = go.AddComponent<Rigidbody2D>();
+                body.velocity = new Vector2((float)random.NextDouble() * 4 - 2, (float)random.NextDouble() * 4 - 2);
+            }
+            units.Add((c, body, go.AddComponent<Touching>()));
+        }
+        for (int step = 0; step < 150; step++)
+        {
+            host.Frame(0.02);
+            for (int i = 0; i < units.Count; i++)
+            {
+                var expected = new SortedSet<string>();
+                for (int j = 0; j < units.Count; j++)
+                {
+                    if (i == j) continue;
+                    var (a, b) = (units[i], units[j]);
+                    bool meet = Vector2.Distance(a.collider.worldCenterPosition, b.collider.worldCenterPosition) <= a.collider.radius + b.collider.radius;
+                    if (meet && (a.collider.isTrigger || b.collider.isTrigger) && (a.body != null || b.body != null)) expected.Add(b.collider.name);
+                }
+                Assert.Equal(expected, units[i].touching.others);
+            }
+        }
+    }
+
+    private sealed class Touching : Behaviour
+    {
+        public readonly SortedSet<string> others = new();
+        protected internal override void OnTriggerEnter2D(Collider2D other) => Assert.True(others.Add(other.name), "entered twice: " + other.name);
+        protected internal override void OnTriggerExit2D(Collider2D other) => Assert.True(others.Remove(other.name), "exited without entering: " + other.name);
+    }
+
     [Fact]
     public void IgnoredLayerPairsReportNothing()
     {

@@ -109,6 +109,26 @@ public class ApplicationTests
         protected internal override void OnApplicationPause(bool paused) => seen.Add("OnApplicationPause " + paused);
     }
 
+    [Fact]
+    public void ClosingTheAppTellsBehavioursAndSavesTheSettings()
+    {
+        using var folder = new TempFolder();
+        using var host = new HeadlessHost();
+        var heard = new List<string>();
+        new GameObject("saver").AddComponent<QuitListener>().heard = heard;
+        Settings.SetInt("SOUND_ON", 0);
+        Application.NotifyQuitting();
+        Assert.Equal(new[] { "quit" }, heard);
+        Settings.Reload();
+        Assert.Equal(0, Settings.GetInt("SOUND_ON", 1));
+    }
+
+    private sealed class QuitListener : Behaviour
+    {
+        public List<string> heard = new();
+        protected internal override void OnApplicationQuit() => heard.Add("quit");
+    }
+
     [Theory]
     [InlineData("https://example.org/terms", true)]
     [InlineData("http://example.org", true)]
