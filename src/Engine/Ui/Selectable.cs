@@ -59,13 +59,21 @@ public abstract class Selectable : Behaviour
 /// A button: <see cref="onPress"/> when the pointer goes down on it, <see cref="onRelease"/> when that pointer
 /// comes up (wherever it is then, so hold-to-repeat actions always stop), and <see cref="onClick"/> when the
 /// release lands on the button too. A button that is not interactable receives nothing, and still covers what
-/// lies beneath it.
+/// lies beneath it. Every press gets exactly one release: a button hidden or destroyed while held releases then.
 /// </summary>
 public sealed class Button : Selectable, IPointerHandler
 {
     public UiEvent onClick { get; } = new();
     public UiEvent onPress { get; } = new();
     public UiEvent onRelease { get; } = new();
+
+    protected override void OnDisable()
+    {
+        bool wasPressed = isPressed;
+        base.OnDisable();
+        // A hold-to-repeat action started by the press must not outlive the button.
+        if (wasPressed) onRelease.Invoke();
+    }
 
     void IPointerHandler.OnPointerDown(in PointerEvent e)
     {

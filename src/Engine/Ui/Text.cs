@@ -171,6 +171,8 @@ public sealed class Text : Graphic
     private float cursorY;
     private float widest;
     private int lineCount;
+    private bool lineWrapped;
+    private float trailingSpaces;
 
     private void LayOut(float width, float height, float scale)
     {
@@ -181,6 +183,8 @@ public sealed class Text : Graphic
         cursorY = 0;
         widest = 0;
         lineCount = 0;
+        lineWrapped = false;
+        trailingSpaces = 0;
         float limit = wrapValue && width > 0 ? width : float.PositiveInfinity;
         float lastSize = sizeValue * scale;
         for (int i = 0; i < runs.Count; i++)
@@ -245,6 +249,7 @@ public sealed class Text : Graphic
         float w = TextMetrics.Measure(run.text, fontFor(run), size).X;
         line.Add(new Piece(run.text, lineWidth, 0, size, w, run.color, run.colored, run.bold));
         lineWidth += w;
+        trailingSpaces = 0;
         lineMaxSize = Math.Max(lineMaxSize, size);
     }
 
@@ -269,14 +274,16 @@ public sealed class Text : Graphic
                 ClosePiece(run, s, size, ref pieceStart, pieceEnd, pieceX, pieceWidth);
                 lineMaxSize = Math.Max(lineMaxSize, size);
                 EndLine(width);
+                lineWrapped = true;
                 pieceWidth = 0;
             }
-            if (space && lineWidth == 0 && lineCount > 0 && pieceStart < 0 && line.Count == 0)
+            if (space && lineWrapped && line.Count == 0 && pieceStart < 0)
             {
-                // Spaces that a wrap carried to the start of a line are dropped.
+                // Spaces that a wrap carried to the start of a line are dropped; those after a line break stay.
                 i = end;
                 continue;
             }
+            lineWrapped = false;
             if (!space && w > limit + 0.01f && lineWidth == 0)
             {
                 i = CutLongWord(run, s, i, end, size, limit, width, font);
@@ -286,6 +293,7 @@ public sealed class Text : Graphic
             pieceEnd = end;
             pieceWidth += w;
             lineWidth += w;
+            trailingSpaces = space ? trailingSpaces + w : 0f;
             lineMaxSize = Math.Max(lineMaxSize, size);
             i = end;
         }
@@ -305,8 +313,13 @@ public sealed class Text : Graphic
         }
         line.Add(new Piece(s.Substring(start, cut - start), lineWidth, 0, size, fitted, run.color, run.colored, run.bold));
         lineWidth += fitted;
+        trailingSpaces = 0;
         lineMaxSize = Math.Max(lineMaxSize, size);
-        if (cut < end) EndLine(width);
+        if (cut < end)
+        {
+            EndLine(width);
+            lineWrapped = true;
+        }
         return cut;
     }
 
@@ -338,8 +351,8 @@ public sealed class Text : Graphic
 
     private void EndLine(float width)
     {
-        // Trailing spaces do not count for alignment.
-        float visibleWidth = lineWidth;
+        // Trailing spaces do not count for alignment, so a wrapped centred line stays centred.
+        float visibleWidth = lineWidth - trailingSpaces;
         float lineSize = lineMaxSize > 0 ? lineMaxSize : sizeValue * appliedScale;
         float lineHeight = lineSize * LineHeightFactor * spacingValue;
         float offsetX = alignValue switch
@@ -356,12 +369,13 @@ public sealed class Text : Graphic
             float y = cursorY + (lineSize - p.size) * LineHeightFactor * spacingValue;
             pieces.Add(new Piece(p.text, p.x + offsetX, y, p.size, p.width, p.color, p.colored, p.bold));
         }
-        endCaret = new Vector3(offsetX + visibleWidth, cursorY, lineHeight);
+        endCaret = new Vector3(offsetX + lineWidth, cursorY, lineHeight);
         widest = Math.Max(widest, visibleWidth);
         cursorY += lineHeight;
         lineCount++;
         line.Clear();
         lineWidth = 0;
         lineMaxSize = 0;
+        trailingSpaces = 0;
     }
 }

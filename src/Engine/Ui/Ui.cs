@@ -243,13 +243,15 @@ public static class Ui
 
     /// <summary>
     /// A horizontal bar or slider: a background, a fill ("Fill") driven by the value and, when
-    /// <paramref name="interactive"/>, a handle ("Handle") the player can drag.
+    /// <paramref name="interactive"/>, a handle ("Handle") the player can drag. A bar that is not interactive lets
+    /// taps through to what lies beneath (the button a cooldown bar sits on).
     /// </summary>
     public static UiNode<Slider> Slider(Transform? parent, string name, float min = 0, float max = 1, float value = 0, bool interactive = true,
         Color? fillColor = null, Sprite? fillSprite = null, Sprite? backgroundSprite = null)
     {
         var background = Image(parent, name, backgroundSprite, new Color(0.08f, 0.09f, 0.12f, 0.9f));
         var slider = background.gameObject.AddComponent<Slider>();
+        background.widget.raycastTarget = interactive;
         var fill = Image(background, "Fill", fillSprite, fillColor ?? new Color(0.35f, 0.7f, 1f, 1f));
         fill.widget.raycastTarget = false;
         fill.rect.anchorMin = Vector2.Zero;
@@ -257,7 +259,8 @@ public static class Ui
         fill.rect.sizeDelta = Vector2.Zero;
         fill.rect.anchoredPosition = Vector2.Zero;
         slider.fillRect = fill.rect;
-        slider.targetGraphic = fill.widget;
+        // A bar is not interactable but must not look disabled, so only a real slider gets state tints.
+        slider.targetGraphic = interactive ? fill.widget : null;
         slider.interactable = interactive;
         if (interactive)
         {

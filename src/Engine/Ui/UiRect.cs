@@ -173,7 +173,9 @@ public sealed class UiRect : Behaviour
                 case CanvasGroup c: canvasGroup ??= c; break;
                 case Canvas c: ownCanvas ??= c; break;
             }
-            if (all[i] is IPointerHandler or IDragHandler or IScrollHandler) interactiveTarget = true;
+            // A slider takes the pointer through its background picture only, so a bar drawn over a button
+            // (a cooldown) can be made transparent to taps by that picture's raycastTarget.
+            if (all[i] is (IPointerHandler or IDragHandler or IScrollHandler) and not Slider) interactiveTarget = true;
         }
     }
 }

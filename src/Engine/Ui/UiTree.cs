@@ -99,13 +99,33 @@ internal sealed class UiTree
             ui.RefreshComponents();
             if (ui.ownCanvas != null && ui.ownCanvas != canvas) continue;
             var r = group != null ? group.Next(ui, rect) : RectFor(ui, rect);
-            if (scroll != null && scroll.content == ui)
+            bool isContent = scroll != null && scroll.content == ui;
+            if (isContent)
             {
-                scroll.SetExtent(r.height, rect.height);
+                scroll!.SetExtent(r.height, rect.height);
                 r = new RectangleF(r.x, r.y - scroll.scrollOffset, r.width, r.height);
             }
             LayoutNode(ui, r, space, inherited);
+            if (isContent && (ui.layoutGroup == null || !ui.layoutGroup.isActiveAndEnabled || !ui.layoutGroup.fitContent))
+            {
+                // Content without a fitting stack is as tall as its lowest child reaches; the range this gives
+                // applies from the next layout.
+                scroll!.SetExtent(Math.Max(r.height, ChildrenBottom(ui) - r.y), rect.height);
+            }
         }
+    }
+
+    private float ChildrenBottom(UiRect node)
+    {
+        float bottom = node.layoutRect.y;
+        var t = node.transform;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var child = t.GetChild(i).gameObject.GetComponent<UiRect>();
+            if (child == null || child.layoutStamp != canvas.layoutPass || !child.gameObject.activeInHierarchy) continue;
+            bottom = Math.Max(bottom, child.layoutRect.yMax);
+        }
+        return bottom;
     }
 
     private static RectangleF RectFor(UiRect ui, in RectangleF parent)

@@ -193,6 +193,38 @@ public class PointerRoutingTests
     }
 
     [Fact]
+    public void HeadlessTapsByNameReportWhetherTheWidgetWasReached()
+    {
+        using var ui = new UiFixture();
+        var open = UiB.Button(ui.canvas, "Open").Center(200, 100, 0, -300);
+        var covered = UiB.Button(ui.canvas, "Covered").Center(200, 100, 0, 300);
+        UiB.Image(ui.canvas, "Cover").Center(300, 300, 0, 300);
+        int clicks = 0;
+        open.widget.onClick.AddListener(() => clicks++);
+
+        Assert.True(ui.host.Tap("Open"));
+        Assert.False(ui.host.Tap("Covered"));
+        Assert.Equal(1, clicks);
+        Assert.Throws<InvalidOperationException>(() => ui.host.Tap("Missing"));
+    }
+
+    [Fact]
+    public void AButtonHiddenWhileHeldReleasesOnceThen()
+    {
+        using var ui = new UiFixture();
+        var a = UiB.Button(ui.canvas, "A").Center(200, 100);
+        var probe = new Probe(a, "A");
+        ui.Frame();
+
+        ui.Press(UiFixture.CenterOf(a));
+        a.gameObject.SetActive(false);
+        Assert.Equal(new[] { "A:press", "A:release" }, probe.log);
+        ui.Release(UiFixture.CenterOf(a));
+
+        Assert.Equal(new[] { "A:press", "A:release" }, probe.log);
+    }
+
+    [Fact]
     public void PointerOverUiTellsTheFieldWhichPressesBelongToTheInterface()
     {
         using var ui = new UiFixture();

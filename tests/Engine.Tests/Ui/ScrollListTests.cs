@@ -110,6 +110,23 @@ public class ScrollListTests
     }
 
     [Fact]
+    public void ContentWithoutAStackIsAsTallAsItsLowestChild()
+    {
+        using var ui = new UiFixture();
+        var list = UiB.ScrollList(ui.canvas, "Free").Center(500, 400);
+        list.widget.inertia = false;
+        var content = list.widget.content!;
+        content.gameObject.GetComponent<LayoutGroup>()!.enabled = false;
+        UiB.Image(content.transform, "Deep").Place(UiAnchor.TopLeft, 100, 100, 0, 900);
+        ui.Frame();
+        ui.Frame();
+
+        ui.Wheel(UiFixture.CenterOf(list), -100);
+
+        Assert.Equal(600f, list.widget.scrollOffset, 2);
+    }
+
+    [Fact]
     public void RemovingRowsPullsTheOffsetBackInRange()
     {
         using var ui = new UiFixture();

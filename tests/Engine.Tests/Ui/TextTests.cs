@@ -87,6 +87,21 @@ public class TextTests
     }
 
     [Fact]
+    public void AWrapDropsTheSpacesItCarriesButALineBreakKeepsALeadingSpace()
+    {
+        using var ui = new UiFixture();
+        var log = UiB.Text(ui.canvas, "Log", "aaa     bbb\r\n <#FF0000>ccc</color>", size: 20, align: TextAlign.Left).Place(UiAnchor.TopLeft, 80, 200);
+        ui.Frame();
+        var draw = new RecordingDrawContext();
+
+        draw.DrawAll();
+
+        Assert.Equal(new[] { "aaa     ", "bbb", " ", "ccc" }, draw.texts.Select(t => t.text).ToArray());
+        Assert.Equal(draw.texts[0].screen.X, draw.texts[1].screen.X, 2);
+        Assert.True(draw.texts[3].screen.X > draw.texts[1].screen.X);
+    }
+
+    [Fact]
     public void TextThatDoesNotFitShrinksUntilItDoes()
     {
         using var ui = new UiFixture();

@@ -3,7 +3,7 @@ using Zarkovia.Engine;
 
 namespace Zarkovia.Engine.Tests.Ui;
 
-/// <summary>A headless engine with one canvas at the reference size, and pointer gestures that run frames.</summary>
+/// <summary>A headless engine with one canvas at the reference size, and the pointer gestures of <see cref="HeadlessPointer"/>.</summary>
 public sealed class UiFixture : IDisposable
 {
     public readonly HeadlessHost host;
@@ -19,30 +19,12 @@ public sealed class UiFixture : IDisposable
 
     public void Frame() => host.RunFrames(1);
 
-    public void Press(Vector2 at) { Input.SetPointer(at, true); Frame(); }
+    public void Press(Vector2 at) => host.Press(at);
     public void MoveTo(Vector2 at) { Input.SetPointer(at, true); Frame(); }
-    public void Release(Vector2 at) { Input.SetPointer(at, false); Frame(); }
-
-    public void Tap(Vector2 at)
-    {
-        Press(at);
-        Release(at);
-    }
-
-    /// <summary>Presses at one point, moves in steps to another, releases there.</summary>
-    public void Drag(Vector2 from, Vector2 to, int steps = 5)
-    {
-        Press(from);
-        for (int i = 1; i <= steps; i++) MoveTo(Vector2.Lerp(from, to, i / (float)steps));
-        Release(to);
-    }
-
-    public void Wheel(Vector2 at, float notches)
-    {
-        Input.SetPointer(at, false);
-        Input.AddWheel(notches);
-        Frame();
-    }
+    public void Release(Vector2 at) => host.Release(at);
+    public void Tap(Vector2 at) => host.Tap(at);
+    public void Drag(Vector2 from, Vector2 to, int steps = 5) => host.Drag(from, to, steps);
+    public void Wheel(Vector2 at, float notches) => host.Wheel(at, notches);
 
     public static Vector2 CenterOf(UiNode node) => node.rect.screenCenter;
 

@@ -98,6 +98,21 @@ public class SliderTests
         Assert.Equal(bar.rect.canvasRect.x, fill.x, 2);
     }
 
+    [Fact]
+    public void ATapOnACooldownBarOverAButtonReachesTheButton()
+    {
+        using var ui = new UiFixture();
+        var skill = UiB.Button(ui.canvas, "Skill").Center(160, 160);
+        var cooldown = UiB.Slider(skill, "Cooldown", 0, 1, 0.6f, interactive: false).Stretch();
+        int clicks = 0;
+        skill.widget.onClick.AddListener(() => clicks++);
+        ui.Frame();
+
+        ui.Tap(UiFixture.CenterOf(cooldown));
+
+        Assert.Equal(1, clicks);
+    }
+
     [Theory]
     [InlineData(0f, 100f, 150f, false, 100f)]
     [InlineData(0f, 100f, -5f, false, 0f)]
