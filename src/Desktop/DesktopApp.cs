@@ -81,9 +81,15 @@ public sealed class DesktopApp : IDisposable
     private static void RegisterGame()
     {
         ContentResources.RegisterTables();
+        ContentSounds.Register();
+        ContentArt.Register();
         LogoArt.Register();
         LogoScene.Register();
+        ArtGallery.Register();
+        MainScene.Register();
     }
+
+    private string FirstScene() => options.gallery ? ArtGallery.SceneName : LogoScene.Name;
 
     private bool ConfigureServer()
     {
@@ -136,7 +142,9 @@ public sealed class DesktopApp : IDisposable
                 onStart = () =>
                 {
                     RegisterGame();
-                    SceneManager.LoadSceneNow(LogoScene.Name);
+                    // Synthesising every clip up front keeps the first play of each sound from stalling a frame.
+                    _ = ContentSounds.WarmUp();
+                    SceneManager.LoadSceneNow(FirstScene());
                 },
             });
         }
@@ -159,10 +167,12 @@ public sealed class DesktopApp : IDisposable
     {
         using var host = new HeadlessHost(Environment.TickCount);
         RegisterGame();
-        SceneManager.LoadSceneNow(LogoScene.Name);
+        SceneManager.LoadSceneNow(FirstScene());
         if (options.seconds is { } seconds)
         {
-            host.Step(seconds);
+            HeadlessPlay.Play(host, seconds, output);
+            // A timed run ends like a closed window, so the final save and upload happen.
+            Application.NotifyQuitting();
             Log.Info($"Ran {seconds} s of game time headless ({Time.frameCount} frames)");
             return 0;
         }

@@ -109,6 +109,7 @@ public static class SaveDocument
         }
         w.WriteEndArray();
 
+        db.SyncEmbeddedLists();
         w.WriteStartObject("playerPrefDic");
         foreach (var (k, v) in db.playerPrefDic) w.WriteString(k, v ?? "");
         w.WriteEndObject();

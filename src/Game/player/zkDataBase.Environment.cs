@@ -25,7 +25,20 @@ public partial class zkDataBase
     }
 
     /// <summary>Today by the game clock, "yyyy-MM-dd".</summary>
-    internal string TodayText() => Now().ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+    internal string TodayText()
+    {
+        // Asked on every kill; the text only changes once a day.
+        var day = Now().Date;
+        if (cachedTodayText == null || day != cachedToday)
+        {
+            cachedToday = day;
+            cachedTodayText = day.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return cachedTodayText;
+    }
+
+    private DateTime cachedToday;
+    private string? cachedTodayText;
 
     /// <summary>Now by the game clock, "yyyy-MM-dd HH:mm:ss".</summary>
     internal string NowText() => Now().ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);

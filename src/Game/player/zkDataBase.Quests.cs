@@ -26,7 +26,8 @@ public partial class zkDataBase
     public void RemoveQuestLaterData()
     {
         string today = TodayText();
-        listDailyQuest.RemoveAll(q => q.date != today);
+        for (int i = listDailyQuest.Count - 1; i >= 0; i--)
+            if (listDailyQuest[i].date != today) listDailyQuest.RemoveAt(i);
     }
 
     /// <summary>Today's entry for <paramref name="key"/>, created at zero when missing. Raises no event.</summary>
@@ -57,8 +58,19 @@ public partial class zkDataBase
         {
             listDailyQuest.Add(new dailyQuest { key = key, count = 1, date = today });
         }
-        SetPlayerPref(nameof(Pref.dailyQuest), SaveDocument.DailyQuestJson(listDailyQuest));
+        // Every monster kill lands here; the list's text is written when someone reads it, not per kill.
+        dailyQuestTextStale = true;
         OnSaveDataChanged?.Invoke();
+    }
+
+    private bool dailyQuestTextStale;
+
+    /// <summary>Brings the list texts kept inside the named values up to date with their lists.</summary>
+    internal void SyncEmbeddedLists()
+    {
+        if (!dailyQuestTextStale) return;
+        dailyQuestTextStale = false;
+        playerPrefDic[nameof(Pref.dailyQuest)] = SaveDocument.DailyQuestJson(listDailyQuest);
     }
 
     /// <summary>A screen changed a daily entry's reward flags.</summary>

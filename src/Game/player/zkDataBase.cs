@@ -200,7 +200,11 @@ public partial class zkDataBase : Behaviour
     }
 
     /// <summary>The stored text; null when the key was never stored (callers test for absence, then parse).</summary>
-    public string? GetPlayerPref(string key) => playerPrefDic.TryGetValue(key, out var value) ? value ?? "" : null;
+    public string? GetPlayerPref(string key)
+    {
+        SyncEmbeddedLists();
+        return playerPrefDic.TryGetValue(key, out var value) ? value ?? "" : null;
+    }
 
     public void AddPlayerUseCount(string key, long count, bool isSave)
     {

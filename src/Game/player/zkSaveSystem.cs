@@ -52,7 +52,15 @@ public sealed class zkSaveSystem : Behaviour, IPeriodicSave
         this.databaseManager = databaseManager;
         key = zkGrobal.SAVE_FILE_KEY;
         SAVE_FOLDER = saveFolder.EndsWith('/') ? saveFolder : saveFolder + "/";
-        Directory.CreateDirectory(SAVE_FOLDER);
+        try
+        {
+            Directory.CreateDirectory(SAVE_FOLDER);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Every write tries again and reports a lasting problem once; starting the game must not fail on it.
+            Log.Error($"Could not create the save folder {SAVE_FOLDER}: {e.Message}");
+        }
         store = new SaveFileStore(SAVE_FOLDER);
         databaseManager.OnSaveDataChanged += MarkChanged;
     }
