@@ -29,6 +29,7 @@ public static class CommandLine
         new("--seconds", "N", "run for N seconds, then exit with code 0", SetSeconds),
         new("--screenshot", "FILE", "write the last frame before exit to FILE (a .png)", SetScreenshot),
         new("--stats", null, "show draw calls and texture switches on screen (F3 toggles it)", (o, _) => { o.showStats = true; return null; }),
+        new("--gallery", null, "page through every generated picture, rig and effect instead of playing (arrow keys turn pages)", (o, _) => { o.gallery = true; return null; }),
         new("--server", "URL", "use the game server at URL (http://host:port) instead of starting one inside the app", SetServer),
     };
 

@@ -13,4 +13,6 @@ public sealed class DesktopOptions
     public string? serverAddress { get; set; }
     public bool showHelp { get; set; }
     public bool showStats { get; set; }
+    /// <summary>Open the art gallery instead of the game.</summary>
+    public bool gallery { get; set; }
 }

@@ -22,6 +22,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private int lastWheel;
     private (int width, int height) windowedSize;
     private bool screenshotWritten;
+    private readonly FrameRatePacer pacer = new();
 
     public WindowHost(WindowHostOptions options)
     {
@@ -89,6 +90,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
 
         EngineLoop.Frame(elapsed);
         Input.EndFrame();
+        pacer.Apply(this, graphics);
 
         if (options.runSeconds is { } limit && runTime >= limit) closing = true;
         base.Update(gameTime);

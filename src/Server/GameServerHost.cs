@@ -38,6 +38,7 @@ public sealed class RunningServer : IAsyncDisposable
     {
         await app.StopAsync().ConfigureAwait(false);
         await app.DisposeAsync().ConfigureAwait(false);
+        Store.ReleaseConnections();
     }
 
     public ValueTask DisposeAsync() => new(StopAsync());
@@ -158,7 +159,8 @@ internal sealed class SinkLoggerProvider : ILoggerProvider
         public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
         {
             if (!IsEnabled(logLevel)) return;
-            sink($"server {logLevel}: {formatter(state, exception)}");
+            string reason = exception == null ? "" : $" ({exception.GetType().Name}: {exception.Message})";
+            sink($"server {logLevel}: {formatter(state, exception)}{reason}");
         }
     }
 }

@@ -45,6 +45,13 @@ public sealed class GameStore
 
     public static bool IsRankType(string type) => RankColumns.ContainsKey(type);
 
+    /// <summary>Closes this database's pooled connections, so its files are released once the server stops.</summary>
+    public void ReleaseConnections()
+    {
+        using var connection = new SqliteConnection(connectionString);
+        SqliteConnection.ClearPool(connection);
+    }
+
     private SqliteConnection Open()
     {
         var connection = new SqliteConnection(connectionString);

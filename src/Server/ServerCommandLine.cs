@@ -31,30 +31,29 @@ public static class ServerCommandLine
                     return await ServeAsync(flags, dataDirectory, output);
                 case "mail" when words.Count == 2 && words[1] == "send":
                 {
-                    var store = OpenStore(dataDirectory);
+                    long userId = Integer(flags, "user");
                     long count = Integer(flags, "count");
                     if (count < 1) throw new UsageException("--count must be 1 or more");
                     string item = Required(flags, "item");
                     string title = Required(flags, "title");
-                    long mailNo = await store.SendMailAsync(Integer(flags, "user"), item, count, title);
+                    long mailNo = await OpenStore(dataDirectory).SendMailAsync(userId, item, count, title);
                     output.WriteLine($"mail {mailNo} sent");
                     return 0;
                 }
                 case "user" when words.Count == 3 && (words[1] == "refuse" || words[1] == "allow"):
                 {
-                    var store = OpenStore(dataDirectory);
                     long userId = ParseInteger(words[2], "user id");
-                    await store.SetRefusedAsync(userId, words[1] == "refuse");
+                    await OpenStore(dataDirectory).SetRefusedAsync(userId, words[1] == "refuse");
                     output.WriteLine($"user {userId} {(words[1] == "refuse" ? "refused" : "allowed")}");
                     return 0;
                 }
                 case "document" when words.Count == 2 && words[1] == "restore":
                 {
-                    var store = OpenStore(dataDirectory);
+                    long userId = Integer(flags, "user");
                     string file = Required(flags, "file");
                     string document = File.ReadAllText(file);
                     var facts = DocumentFacts.Read(document) ?? throw new UsageException($"{file} does not hold a JSON object");
-                    int version = await store.RestoreDocumentAsync(Integer(flags, "user"), document, facts);
+                    int version = await OpenStore(dataDirectory).RestoreDocumentAsync(userId, document, facts);
                     output.WriteLine($"document restored, version {version}");
                     return 0;
                 }

@@ -25,8 +25,9 @@ public sealed class LoadTests
     public async Task TwoHundredPlayersUploadingTwentyTimesLoseNothing()
     {
         const int Players = 200, Rounds = 20;
-        await using var server = await StartAsync();
-        var refusals = 0;
+        var serverLog = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        await using var server = await StartAsync(o => o.LogSink = line => { if (!line.Contains("Information")) serverLog.Enqueue(line); });
+        var refusals = new System.Collections.Concurrent.ConcurrentQueue<string>();
         var lastSent = new string[Players];
         var userIds = new string[Players];
 
@@ -38,12 +39,13 @@ public sealed class LoadTests
             {
                 string document = Document(index, round);
                 var reply = await player.UploadAsync(document);
-                if (reply.Code != System.Net.HttpStatusCode.OK || reply.Status != "1") Interlocked.Increment(ref refusals);
+                if (reply.Code != System.Net.HttpStatusCode.OK || reply.Status != "1") refusals.Enqueue($"player {index} round {round}: {(int)reply.Code} {reply.Body}");
                 lastSent[index] = document;
             }
         })));
 
-        Assert.Equal(0, refusals);
+        foreach (string line in serverLog.Take(20)) output.WriteLine(line);
+        Assert.Empty(refusals);
         for (int i = 0; i < Players; i++)
             Assert.True(lastSent[i] == server.Store.GetDocument(long.Parse(userIds[i], CultureInfo.InvariantCulture)).Data, $"player {i}'s stored document is not the last one sent");
         output.WriteLine($"{server.Server.Latency.Count} requests; server latency p50 {server.Server.Latency.Percentile(0.5):F1} ms, " +

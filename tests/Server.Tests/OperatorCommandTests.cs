@@ -48,6 +48,7 @@ public sealed class OperatorCommandTests
         var result = await RunAsync(args.Append("--data").Append(data).ToArray());
         Assert.Equal(2, result.Code);
         Assert.Contains("Usage", result.Error);
+        Assert.False(Directory.Exists(data), "a refused command created its data folder");
     }
 
     [Fact]

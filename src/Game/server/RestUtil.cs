@@ -29,13 +29,53 @@ public sealed class RestUtil : Behaviour
     /// <summary>Scroll offset of the diagnostics view.</summary>
     public Vector2 scrollPosition;
 
-    protected override void OnEnable() => Log.AddSink(HandleLog);
+    private Text? label;
+    private ScrollList? scroll;
+    private volatile bool outputChanged;
+
+    protected override void OnEnable()
+    {
+        Log.AddSink(HandleLog);
+        BuildView();
+    }
+
     protected override void OnDisable() => Log.RemoveSink(HandleLog);
 
     /// <summary>Log sink; called from any thread.</summary>
     public void HandleLog(string message)
     {
         lock (outputGate) outputText.Append(message).Append('\n');
+        outputChanged = true;
+    }
+
+    /// <summary>The log view: a label in a scroll view the size of the screen less 10 pixels each way.</summary>
+    private void BuildView()
+    {
+        if (label != null) return;
+        var canvas = Ui.Canvas("RestUtilLog", sortOrder: 1000, parent: transform);
+        canvas.widget.scaleMode = CanvasScaleMode.ConstantPixelSize;
+        var list = Ui.ScrollList(canvas, "Scroll", spacing: 0, background: new Color(0f, 0f, 0f, 0.6f)).Stretch(0, 0, 10, 10);
+        scroll = list.widget;
+        var text = Ui.Text(scroll.content!.gameObject.transform, "Output", "", 18f, align: TextAlign.Left);
+        text.widget.verticalAlignment = VerticalAlign.Top;
+        text.widget.wrap = true;
+        text.widget.richText = false;
+        label = text.widget;
+        outputChanged = true;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (label == null || scroll == null) return;
+        if (outputChanged)
+        {
+            outputChanged = false;
+            label.text = output;
+            float width = Math.Max(1f, Screen.width - 10f);
+            label.Rebuild(width, float.MaxValue);
+            label.GetComponent<UiRect>()!.sizeDelta = new Vector2(0f, label.preferredSize.Y);
+        }
+        scrollPosition = new Vector2(0f, scroll.scrollOffset);
     }
 
     /// <summary>The status request: parsed reply; carries the settings store's token (empty on a first start).</summary>

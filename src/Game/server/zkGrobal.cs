@@ -233,6 +233,7 @@ public static class zkGrobal
     private static InvalidDataException Bad(string source, string name, string value, string expected) =>
         new($"{source}: setting \"{name}\" = \"{value}\" is not {expected}.");
 
-    internal static void LogSummary() =>
+    /// <summary>One log line saying which servers this run talks to.</summary>
+    public static void LogSummary() =>
         Log.Info($"game server {ServerBaseUrl}, clock source {TimeSourceUrl}, request timeout {REQUEST_TIMEOUT_SECONDS} s");
 }

@@ -1,0 +1,261 @@
+using System.Globalization;
+using System.Numerics;
+using Zarkovia.Engine;
+
+namespace Zarkovia.Content;
+
+/// <summary>
+/// A scene for reviewing the art by eye: pages of every generated picture in a grid with its path under it,
+/// then one page per rig playing each of its skins through every animation in turn (the hero's skins each hold
+/// a different weapon, to show the weapon slot), then a page of every effect replaying. Right / Left (or a click
+/// on the right / left half of the window) turns the page; Home goes back to the first.
+/// </summary>
+public static class ArtGallery
+{
+    public const string SceneName = "Gallery";
+
+    /// <summary>Opens the gallery on this page (1-based) instead of the first; for screenshots of later pages.</summary>
+    public const string StartPageVariable = "ZARKOVIA_GALLERY_PAGE";
+
+    public static void Register() => SceneManager.Register(SceneName, Build);
+
+    public static void Build(Scene scene)
+    {
+        var cameraObject = new GameObject("Gallery Camera");
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.orthographicSize = 10f;
+        camera.backgroundColor = new Color(0.12f, 0.11f, 0.17f, 1f);
+        cameraObject.transform.position = new Vector3(0, 0, -10);
+        var view = new GameObject("Gallery").AddComponent<GalleryView>();
+        view.camera = camera;
+        int page = 0;
+        if (int.TryParse(Environment.GetEnvironmentVariable(StartPageVariable), NumberStyles.Integer, CultureInfo.InvariantCulture, out int wanted)) page = wanted - 1;
+        view.Open(page);
+    }
+
+    /// <summary>What each page shows, for the gallery and its tests.</summary>
+    public static IReadOnlyList<string> PageTitles()
+    {
+        var titles = new List<string>();
+        foreach (var page in GalleryView.Pages()) titles.Add(page.title);
+        return titles;
+    }
+}
+
+internal sealed class GalleryView : Behaviour, IScreenDrawable
+{
+    internal sealed record Page(string title, IReadOnlyList<string> sprites, string? rig, IReadOnlyList<string> effects);
+
+    private const int Columns = 6, HeaderPixels = 110, LabelPixels = 38;
+    private const float AnimationSeconds = 2.4f, EffectReplaySeconds = 1.6f;
+
+    private static readonly Font LabelFont = new("gallery", "sans");
+    private static readonly Font TitleFont = new("gallery-title", "sans", outline: true, bold: true);
+
+    private readonly List<Page> pages = Pages();
+    private readonly List<GameObject> spawned = new();
+    private readonly List<(SkeletonAnimation body, string label)> bodies = new();
+    private readonly List<(ParticleEmitter emitter, string label)> effects = new();
+    private int pageIndex;
+    private float clock;
+    private int animationIndex;
+
+    public Camera? camera { get; set; }
+    public int sortOrder => 0;
+    public bool visible => true;
+    public int pageCount => pages.Count;
+    public int currentPage => pageIndex;
+
+    internal static List<Page> Pages()
+    {
+        var list = new List<Page>();
+        var sprites = ContentArt.AllSpritePaths;
+        int perPage = Columns * 8;
+        int spritePages = (sprites.Count + perPage - 1) / perPage;
+        for (int i = 0; i < spritePages; i++)
+        {
+            var slice = new List<string>();
+            for (int k = i * perPage; k < Math.Min(sprites.Count, (i + 1) * perPage); k++) slice.Add(sprites[k]);
+            list.Add(new Page($"Pictures {i + 1}/{spritePages}: {slice[0]} … {slice[^1]}", slice, null, Array.Empty<string>()));
+        }
+        foreach (string rig in ContentArt.AllRigPaths) list.Add(new Page("Rig " + rig, Array.Empty<string>(), rig, Array.Empty<string>()));
+        list.Add(new Page("Effects", Array.Empty<string>(), null, ContentArt.AllEffectPaths));
+        return list;
+    }
+
+    public void Open(int index)
+    {
+        pageIndex = Math.Clamp(index, 0, pages.Count - 1);
+        foreach (var go in spawned) GameObject.Destroy(go);
+        spawned.Clear();
+        bodies.Clear();
+        effects.Clear();
+        clock = 0;
+        animationIndex = 0;
+        var page = pages[pageIndex];
+        if (page.rig != null) ShowRig(page.rig);
+        if (page.effects.Count > 0) ShowEffects(page.effects);
+        Log.Info($"Gallery page {pageIndex + 1}/{pages.Count}: {page.title}");
+    }
+
+    protected override void OnEnable() => DrawRegistry.Add(this);
+
+    protected override void OnDisable() => DrawRegistry.Remove(this);
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.D) || Input.GetKeyDown(Key.Space)) Open((pageIndex + 1) % pages.Count);
+        else if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.A)) Open((pageIndex + pages.Count - 1) % pages.Count);
+        else if (Input.GetKeyDown(Key.Home)) Open(0);
+        else if (Input.pointerPressed) Open(Input.pointerPosition.X >= Screen.width / 2f ? (pageIndex + 1) % pages.Count : (pageIndex + pages.Count - 1) % pages.Count);
+
+        clock += Time.deltaTime;
+        if (bodies.Count > 0 && clock >= AnimationSeconds)
+        {
+            clock = 0;
+            animationIndex++;
+            PlayCurrentAnimation();
+        }
+        if (effects.Count > 0 && clock >= EffectReplaySeconds)
+        {
+            clock = 0;
+            foreach (var (emitter, _) in effects)
+            {
+                emitter.Stop(clear: true);
+                emitter.Play();
+                foreach (Transform child in emitter.transform.children)
+                    if (child.gameObject.GetComponent<ParticleEmitter>() is { } extra) { extra.Stop(clear: true); extra.Play(); }
+            }
+        }
+    }
+
+    private void ShowRig(string path)
+    {
+        var data = Resources.Load<SkeletonData>(path);
+        if (data == null) return;
+        var skins = new List<string>();
+        foreach (var skin in data.skins) skins.Add(skin.name);
+        skins.Sort(StringComparer.Ordinal);
+        skins.Remove("default");
+        skins.Insert(0, "default");
+        int columns = skins.Count <= 4 ? 2 : 3;
+        int rows = (skins.Count + columns - 1) / columns;
+        float cellWidth = 3f, cellHeight = 3.4f;
+        if (camera != null) camera.orthographicSize = Math.Max(3.5f, Math.Max(rows * cellHeight, columns * cellWidth / camera.aspect) / 2f + 1f);
+        for (int i = 0; i < skins.Count; i++)
+        {
+            int col = i % columns, row = i / columns;
+            var go = new GameObject("Rig " + skins[i]);
+            go.transform.position = new Vector3((col - (columns - 1) / 2f) * cellWidth, ((rows - 1) / 2f - row) * cellHeight - 1.2f, 0);
+            var body = go.AddComponent<SkeletonAnimation>();
+            body.Setup(data, skins[i], data.animationNames.Count > 0 ? data.animationNames[0] : null, loop: true);
+            if (path == ContentArt.HeroRigPath && i > 0) ShowWeapon(body, 1 + (i * 2) % 24);
+            spawned.Add(go);
+            bodies.Add((body, skins[i]));
+        }
+        PlayCurrentAnimation();
+    }
+
+    // Shows off the weapon slot the way the game swaps it: the same placement, another picture.
+    private static void ShowWeapon(SkeletonAnimation body, int key)
+    {
+        var slot = body.skeleton?.FindSlot("weapon");
+        var sprite = Resources.Load<Sprite>("EquipSprite/WeaponSprite/" + key.ToString(CultureInfo.InvariantCulture));
+        if (slot?.attachment != null && sprite != null) slot.attachment = slot.attachment.WithSprite(sprite);
+    }
+
+    private void PlayCurrentAnimation()
+    {
+        foreach (var (body, _) in bodies)
+        {
+            var names = body.skeletonDataAsset?.animationNames;
+            if (names == null || names.Count == 0 || body.state == null) continue;
+            string name = names[animationIndex % names.Count];
+            body.state.SetAnimation(0, name, loop: true);
+        }
+    }
+
+    private void ShowEffects(IReadOnlyList<string> paths)
+    {
+        int columns = 4, rows = (paths.Count + columns - 1) / columns;
+        float cell = 4.2f;
+        if (camera != null) camera.orthographicSize = Math.Max(rows * cell, columns * cell / camera.aspect) / 2f + 1.5f;
+        for (int i = 0; i < paths.Count; i++)
+        {
+            var template = Resources.Load<GameObjectTemplate>(paths[i]);
+            if (template == null) continue;
+            var go = template.Instantiate();
+            int col = i % columns, row = i / columns;
+            go.transform.position = new Vector3((col - (columns - 1) / 2f) * cell, ((rows - 1) / 2f - row) * cell - 1f, 0);
+            spawned.Add(go);
+            if (go.GetComponent<ParticleEmitter>() is { } emitter) effects.Add((emitter, paths[i]));
+        }
+    }
+
+    public void Draw(IDrawContext context)
+    {
+        var page = pages[pageIndex];
+        var identity = Matrix3x2.Identity;
+        context.DrawText($"Art gallery  ·  page {pageIndex + 1} / {pages.Count}  ·  ← → to turn", new TextStyle(TitleFont, 34, new Color(1f, 0.86f, 0.5f), TextAlign.Center, new Color(0, 0, 0, 1), 2f),
+            new Vector2(Screen.width / 2f, 18), identity);
+        string subtitle = page.title;
+        if (bodies.Count > 0 && bodies[0].body.skeletonDataAsset is { } data && data.animationNames.Count > 0)
+        {
+            var anim = data.FindAnimation(data.animationNames[animationIndex % data.animationNames.Count]);
+            subtitle += $"  ·  playing \"{anim?.name}\" ({anim?.duration.ToString("0.##", CultureInfo.InvariantCulture)} s{EventList(anim)})";
+        }
+        context.DrawText(subtitle, new TextStyle(LabelFont, 22, new Color(0.85f, 0.85f, 0.95f), TextAlign.Center), new Vector2(Screen.width / 2f, 64), identity);
+        if (page.sprites.Count > 0) DrawSprites(context, page.sprites);
+        foreach (var (body, label) in bodies) Label(context, body.transform.position + new Vector3(0, -0.25f, 0), label);
+        foreach (var (emitter, label) in effects)
+            Label(context, emitter.transform.position + new Vector3(0, -1.9f, 0), $"{label[(label.IndexOf('/') + 1)..]} {emitter.duration.ToString("0.##", CultureInfo.InvariantCulture)} s");
+    }
+
+    private static string EventList(Animation? animation)
+    {
+        if (animation == null || animation.eventList.Count == 0) return "";
+        var parts = new List<string>();
+        foreach (var e in animation.eventList) parts.Add($"{e.name}@{e.time.ToString("0.##", CultureInfo.InvariantCulture)}");
+        return "; " + string.Join(", ", parts);
+    }
+
+    private void Label(IDrawContext context, Vector3 world, string text)
+    {
+        if (camera == null) return;
+        var at = camera.WorldToScreenPoint(world);
+        context.DrawText(text, new TextStyle(LabelFont, 20, Color.white, TextAlign.Center, new Color(0, 0, 0, 1), 1.5f), at, Matrix3x2.Identity);
+    }
+
+    private static void DrawSprites(IDrawContext context, IReadOnlyList<string> paths)
+    {
+        float cellWidth = Screen.width / (float)Columns;
+        float cellHeight = (Screen.height - HeaderPixels) / 8f;
+        float picture = Math.Min(cellWidth, cellHeight - LabelPixels) - 14;
+        for (int i = 0; i < paths.Count; i++)
+        {
+            int col = i % Columns, row = i / Columns;
+            float x = col * cellWidth, y = HeaderPixels + row * cellHeight;
+            var cell = Matrix3x2.CreateScale(cellWidth - 6, cellHeight - 6) * Matrix3x2.CreateTranslation(x + 3, y + 3);
+            context.DrawQuad(ImageData.White, new PixelRect(0, 0, 4, 4), cell, (col + row) % 2 == 0 ? new Color(0.2f, 0.19f, 0.27f) : new Color(0.24f, 0.23f, 0.32f), DrawEffects.None);
+            var sprite = Resources.Load<Sprite>(paths[i]);
+            if (sprite != null)
+            {
+                var size = sprite.size;
+                float scale = picture / Math.Max(size.X, size.Y);
+                // Centre the picture whatever its pivot (screen y grows downwards).
+                var centreFromPivot = new Vector2((0.5f - sprite.pivot.X) * size.X, -(0.5f - sprite.pivot.Y) * size.Y) * scale;
+                var centre = new Vector2(x + cellWidth / 2, y + 6 + picture / 2);
+                context.DrawSprite(sprite, Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(centre - centreFromPivot), Color.white, DrawEffects.None);
+            }
+            // Long paths go on two lines: the folder, then the picture's own name.
+            var ink = sprite == null ? new Color(1f, 0.4f, 0.4f) : new Color(0.9f, 0.9f, 0.95f);
+            int cut = paths[i].LastIndexOf('/');
+            if (paths[i].Length > 20 && cut > 0)
+            {
+                context.DrawText(paths[i][..(cut + 1)], new TextStyle(LabelFont, 13, ink.WithAlpha(0.7f), TextAlign.Center), new Vector2(x + cellWidth / 2, y + cellHeight - LabelPixels), Matrix3x2.Identity);
+                context.DrawText(paths[i][(cut + 1)..], new TextStyle(LabelFont, 15, ink, TextAlign.Center), new Vector2(x + cellWidth / 2, y + cellHeight - LabelPixels + 15), Matrix3x2.Identity);
+            }
+            else context.DrawText(paths[i], new TextStyle(LabelFont, 15, ink, TextAlign.Center), new Vector2(x + cellWidth / 2, y + cellHeight - LabelPixels + 7), Matrix3x2.Identity);
+        }
+    }
+}

@@ -1,0 +1,345 @@
+using System.Numerics;
+using Zarkovia.Engine;
+
+namespace Zarkovia.Game;
+
+/// <summary>
+/// A pet's state machine: it roams the field, searches for the nearest monster, runs to it and strikes it. Each
+/// strike deals damage derived from the hero's attack and places the pet's timed modifier on the hero (or, for a
+/// "debuff" pet, on the monster). Steps once per physics step; the search and the strike are timed.
+/// </summary>
+public sealed class zkPetMoveController : Behaviour
+{
+    public enum State { Idle = 0, Chase = 1, Attack = 2, Roaming = 3 }
+
+    public const string WalkAnimation = "Walk";
+    /// <summary>Length of a strike when no animation plays to take it from (the pets' walk lasts a second).</summary>
+    public const float DefaultStrikeSeconds = 1f;
+    public const string AttackAnimation = "Attack";
+
+    public int currentState = (int)State.Roaming;
+    public float chaseDistance = 50f;
+    public float attackDistance = 7f;
+    public float reChaseDistance = 50f;
+    public float moveSpeed = 0.45f;
+    public float attackDelay = 0.5f;
+    public float attackSpeed = 1f;
+    public bool isAttacking;
+    public Vector3 loamingPosition;
+    public GameObject? targetObj;
+    /// <summary>Configured effect object; the skeleton object, flipped to face left or right.</summary>
+    public GameObject? particleJumpSmoke, skeletonObj;
+    public SkeletonAnimation? skeletonAnimation;
+    public AnimationState? skeletonState => skeletonAnimation?.state;
+    public Skeleton? skeleton => skeletonAnimation?.skeleton;
+    public PetData? petData;
+    public EquipPet? equipPetData;
+    /// <summary>A search is in progress.</summary>
+    public bool isCheck;
+
+    /// <summary>The pet's numbers read from its record, or none when the record's text cannot be read.</summary>
+    public PetStrike? strike;
+
+    /// <summary>Raised with the monster and the damage (before its defence) of every strike that landed.</summary>
+    public static event Action<zkPetMoveController, zkCharacter, BigInteger>? Struck;
+
+    private const int QueryCapacity = 256;
+    private static readonly List<Collider2D> QueryBuffer = new(QueryCapacity);
+    private static int enemyMask = -1;
+
+    // The search and the strike are timed by clocks read in Update: a search starts on every roaming step, and
+    // a routine per step would allocate all through the stage.
+    private double checkClearAt;
+    private bool strikeRunning;
+    private bool strikeHitDone;
+    private double strikeHitAt, strikeEndAt;
+    private int targetSerial;
+
+    /// <summary>The running strike, if any.</summary>
+    public bool attackCo => strikeRunning;
+
+    public State state => (State)currentState;
+
+    /// <summary>Dresses the pet for a spawn: its records, no target, its battle numbers and the walk.</summary>
+    public void InitializePet(PetData data, EquipPet equip)
+    {
+        petData = data;
+        equipPetData = equip;
+        strike = PetStrike.Parse(data.statsEnable);
+        if (strike == null)
+            Log.Once("pet-stats:" + data.key, $"Pet {data.key} has the battle text '{data.statsEnable}', which cannot be read; its strikes deal nothing.");
+        targetObj = null;
+        isAttacking = false;
+        strikeRunning = false;
+        isCheck = false;
+        skeletonObj?.SetActive(true);
+        attackDelay = 0f;
+        attackSpeed = 2f;
+        chaseDistance = 40f;
+        attackDistance = 4f;
+        reChaseDistance = 8f;
+        moveSpeed = 4f;
+        PlayBody(WalkAnimation, true);
+        if (skeletonAnimation != null) skeletonAnimation.timeScale = 1f;
+    }
+
+    public void ChangeState(int newState)
+    {
+        if (newState == currentState) return;
+        currentState = newState;
+        UpdateState();
+    }
+
+    public void ChangeState(State newState) => ChangeState((int)newState);
+
+    protected override void FixedUpdate() => UpdateState();
+
+    public void UpdateState()
+    {
+        switch (state)
+        {
+            case State.Chase:
+                ChaseState();
+                break;
+            case State.Attack:
+                LookToTargetObj();
+                AttackMonster();
+                break;
+            case State.Roaming:
+                CheckEnemy();
+                if (state != State.Roaming) break;
+                MoveToDestinationRandom();
+                LooKToMovePosition();
+                break;
+        }
+    }
+
+    /// <summary>Starts a search unless one is in progress.</summary>
+    public void CheckEnemy() => CheckEnemyCo(attackDelay);
+
+    /// <summary>The search: the nearest monster within the chase distance becomes the target; the next one may start after <paramref name="delay"/>.</summary>
+    public void CheckEnemyCo(float delay)
+    {
+        if (isCheck) return;
+        isCheck = true;
+        checkClearAt = Time.time + (double)delay;
+        var found = FindNearestMonster();
+        if (found == null) return;
+        targetObj = found;
+        targetSerial = found.GetComponent<zkCharacter>()?.spawnSerial ?? 0;
+        if (state != State.Chase) ChangeState(State.Chase);
+    }
+
+    private GameObject? FindNearestMonster()
+    {
+        if (enemyMask < 0) enemyMask = 1 << GameLayers.Index(GameLayers.Enemy);
+        var own = transform.localPosition;
+        int count = Physics2D.OverlapCircle(new Vector2(own.X, own.Y), chaseDistance, enemyMask, QueryBuffer);
+        GameObject? best = null;
+        float bestDistance = chaseDistance;
+        for (int i = 0; i < count; i++)
+        {
+            var other = QueryBuffer[i].gameObject;
+            if (other.GetComponent<zkMoveController>() == null) continue;
+            var p = other.transform.localPosition;
+            float d = Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(own.X, own.Y));
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = other;
+            }
+        }
+        QueryBuffer.Clear();
+        return best;
+    }
+
+    public void ChaseState()
+    {
+        LookToTargetObj();
+        if (targetObj == null)
+        {
+            ChangeState(State.Roaming);
+            return;
+        }
+        if (GetDistanceFromTarget() < attackDistance) ChangeState(State.Attack);
+        else MoveToDestination(true);
+    }
+
+    public void AttackMonster()
+    {
+        LookToTargetObj();
+        if (targetObj == null) return;
+        if (GetDistanceFromTarget() > reChaseDistance)
+        {
+            var own = transform.localPosition;
+            loamingPosition = new Vector3(loamingPosition.X, own.Y, loamingPosition.Z);
+            ChangeState(State.Roaming);
+            return;
+        }
+        if (strikeRunning) return;
+        isAttacking = true;
+        PlayAniOnce(attackSpeed);
+    }
+
+    /// <summary>
+    /// The strike: the attack animation at <paramref name="timeScale"/>, the hit at the first third of the length
+    /// of the animation that played before, and back to roaming at its end.
+    /// </summary>
+    public void PlayAniOnce(float timeScale)
+    {
+        float length = 0f;
+        if (skeletonAnimation != null)
+        {
+            skeletonAnimation.timeScale = timeScale;
+            string? playing = skeletonAnimation.AnimationName;
+            length = playing == null ? 0f : skeletonAnimation.GetAnimationDuration(playing);
+        }
+        // Without an animation to time it the strike would land on every step.
+        if (length <= 0f) length = DefaultStrikeSeconds;
+        PlayBody(AttackAnimation, false);
+        double now = Time.time;
+        strikeRunning = true;
+        strikeHitDone = false;
+        strikeHitAt = now + length / 3f;
+        strikeEndAt = strikeHitAt + length * 2f / 3f;
+    }
+
+    protected override void Update()
+    {
+        double now = Time.time;
+        if (isCheck && now + 1e-6 >= checkClearAt) isCheck = false;
+        if (!strikeRunning) return;
+        if (!strikeHitDone)
+        {
+            if (now + 1e-6 < strikeHitAt) return;
+            strikeHitDone = true;
+            Hit();
+        }
+        if (now + 1e-6 < strikeEndAt) return;
+        strikeRunning = false;
+        PlayBody(WalkAnimation, true);
+        MoveToDestination(false);
+        isAttacking = false;
+        if (skeletonAnimation != null) skeletonAnimation.timeScale = 1f;
+        ChangeState(State.Roaming);
+    }
+
+    private void Hit()
+    {
+        var monster = StillInPlay();
+        if (monster == null || strike is not { } numbers || equipPetData == null || petData == null) return;
+        var gm = zkGameManager.instance;
+        double attack = Stats.instance?.attack.LastValue ?? 0;
+        int level = equipPetData.level;
+        var damage = numbers.Damage(attack, level, equipPetData.stats01);
+        var criDamage = new BigInteger(DamageMath.StatTruncated(equipPetData.stats02));
+        Struck?.Invoke(this, monster, damage);
+        monster.PetAttack(damage, criDamage);
+        GameAudio.PlaySound(Rng.Range(0, 2) == 0 ? zkMoveController.SwingSound0 : zkMoveController.SwingSound1);
+
+        var holder = PetStrike.OnMonster(petData.buffType)
+            ? monster.BuffHolder
+            : (gm?.characterManager?.character as zkCharacter)?.BuffHolder;
+        holder?.AddBuff(buffSystem.Rent(petData.buffType, numbers.V, numbers.ModifierValue(level), PetStrike.ModifierSeconds));
+    }
+
+    // The monster struck must be the one the search found: not dead, and not handed back to its pool (and maybe
+    // out again as another monster) since.
+    private zkCharacter? StillInPlay()
+    {
+        var target = targetObj;
+        if (target == null || !target.activeInHierarchy) return null;
+        var monster = target.GetComponent<zkCharacter>();
+        if (monster == null || monster.isDie || monster.spawnSerial != targetSerial) return null;
+        return monster;
+    }
+
+    /// <summary>Moves toward the target: at 2.5 times the pet's speed while chasing. Without a target, back to roaming.</summary>
+    public void MoveToDestination(bool isChase)
+    {
+        if (targetObj == null)
+        {
+            ChangeState(State.Roaming);
+            return;
+        }
+        float speed = isChase ? moveSpeed * 2.5f : moveSpeed;
+        var goal = targetObj.transform.position;
+        var own = transform.position;
+        transform.position = Step(own, new Vector3(goal.X, goal.Y, own.Z), speed * StepSeconds());
+    }
+
+    /// <summary>Roams: walks to a random point of the field, and picks the next one on arrival.</summary>
+    public void MoveToDestinationRandom()
+    {
+        var own = transform.localPosition;
+        if (loamingPosition == Vector3.Zero || PlaneDistance(own, loamingPosition) < 0.1f)
+        {
+            var gm = zkGameManager.instance;
+            float x1 = gm?.rangeX1 ?? -11f, x2 = gm?.rangeX2 ?? 13f, y1 = gm?.rangeY1 ?? -11f, y2 = gm?.rangeY2 ?? 9f;
+            float x = Rng.Range(x1, x2);
+            float y = Rng.Range(y1, y2);
+            loamingPosition = new Vector3(x, y, 0f);
+            return;
+        }
+        transform.localPosition = Step(own, new Vector3(loamingPosition.X, loamingPosition.Y, own.Z), moveSpeed * StepSeconds());
+    }
+
+    public void LookToTargetObj()
+    {
+        if (targetObj == null) return;
+        Face(targetObj.transform.position.X > transform.position.X);
+    }
+
+    public void LooKToMovePosition() => Face(loamingPosition.X > transform.localPosition.X);
+
+    public float GetDistanceFromTarget() => targetObj == null ? 0f : GetDistanceFromTarget(targetObj.transform.position);
+
+    public float GetDistanceFromTarget(Vector3 targetPosition) => PlaneDistance(transform.position, targetPosition);
+
+    /// <summary>Pets need no layer checks; kept for the units' shared shape.</summary>
+    public void CheckTargetObjectLayer() { }
+
+    protected override void OnDisable()
+    {
+        strikeRunning = false;
+        isCheck = false;
+        isAttacking = false;
+    }
+
+    private void Face(bool right)
+    {
+        if (skeletonObj == null) return;
+        var t = skeletonObj.transform;
+        var s = t.localScale;
+        float magnitude = MathF.Abs(s.X);
+        float wanted = right ? magnitude : -magnitude;
+        if (s.X != wanted) t.localScale = new Vector3(wanted, s.Y, s.Z);
+    }
+
+    private void PlayBody(string animationName, bool loop)
+    {
+        var body = skeletonAnimation;
+        var animState = body?.state;
+        if (body == null || animState == null) return;
+        var animation = animState.data.FindAnimation(animationName);
+        if (animation == null)
+        {
+            Log.Once("pet-anim:" + animState.data.name + "/" + animationName, $"Rig '{animState.data.name}' has no animation '{animationName}'.");
+            return;
+        }
+        body.loop = loop;
+        animState.SetAnimation(0, animation, loop);
+    }
+
+    private static float StepSeconds() => Time.inFixedTimeStep ? Time.fixedDeltaTime : Time.deltaTime;
+
+    private static float PlaneDistance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
+
+    private static Vector3 Step(Vector3 from, Vector3 to, float maxDistance)
+    {
+        var delta = to - from;
+        float length = delta.Length();
+        if (length <= maxDistance || length == 0f) return to;
+        return from + delta / length * maxDistance;
+    }
+}

@@ -1,0 +1,169 @@
+using System.Numerics;
+using Zarkovia.Engine;
+
+namespace Zarkovia.Game;
+
+/// <summary>
+/// The battle's screen pieces, layout only: the stage timer with its texts and monster bar, the dungeon damage
+/// counter, the stage title, level-up and defeat banners, the boss warning, the in-game log's text, the result
+/// popup with its rows, buttons, toggle and countdown label, and the popup manager's frame.
+/// </summary>
+public static class MainSceneUi
+{
+    private static readonly Color Gold = new(1f, 0.84f, 0.35f, 1f);
+    private static readonly Color Panel = new(0.1f, 0.11f, 0.17f, 0.94f);
+    private static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
+
+    public static void Build(zkGameManager gm, MainSceneParts parts)
+    {
+        var canvas = Ui.Canvas("BattleCanvas", sortOrder: 10, match: 0f, referenceResolution: new Vector2(720, 1280));
+        GameObject.DontDestroyOnLoad(canvas.gameObject);
+        parts.canvas = canvas.widget;
+        parts.camera.canvasScaler = canvas.widget;
+
+        parts.ingameTime = BuildTimer(canvas, gm);
+        gm.ingameTime = parts.ingameTime;
+        gm.stageTitle = BuildStageTitle(canvas);
+        gm.levelupPopup = BuildLevelUp(canvas);
+        gm.defeatObj = BuildDefeat(canvas);
+        gm.textLog = Ui.Text(canvas, "IngameLog", "", 20f, Color.white, TextAlign.Left)
+            .Place(UiAnchor.BottomLeft, 460, 210, 16, -250).NoRaycast().widget;
+        gm.textLog.verticalAlignment = VerticalAlign.Bottom;
+
+        var popups = Ui.Canvas("PopupCanvas", sortOrder: 50, match: 0f, referenceResolution: new Vector2(720, 1280));
+        GameObject.DontDestroyOnLoad(popups.gameObject);
+        parts.camera.canvasScaler2 = popups.widget;
+        parts.result = BuildResult(popups);
+        gm.popupGameResult = parts.result;
+        parts.popupManager = BuildPopupManager(popups);
+    }
+
+    private static zkIngameTime BuildTimer(UiNode<Canvas> canvas, zkGameManager gm)
+    {
+        var timer = canvas.gameObject.AddComponent<zkIngameTime>();
+        var strip = Ui.Image(canvas, "TimerStrip", null, new Color(0f, 0f, 0f, 0.45f)).Place(UiAnchor.Top, 400, 110, 0, 150).NoRaycast();
+        timer.textTimer = Ui.Text(strip, "Time", "00:00", 44f, Color.white).Place(UiAnchor.Top, 380, 50, 0, 6).widget;
+        timer.textTimer.outlineColor = Color.black;
+        timer.textTimer.outlineWidth = 2f;
+        timer.textMapStage = Ui.Text(strip, "StageName", "", 22f, new Color(1f, 0.85f, 0.85f, 1f)).Place(UiAnchor.Top, 380, 26, 0, 56).widget;
+        timer.monsterSlider = Ui.Slider(strip, "MonsterBar", 0f, 1f, 1f, interactive: false, fillColor: new Color(0.9f, 0.25f, 0.2f, 1f))
+            .Place(UiAnchor.Bottom, 340, 16, 0, -8).widget;
+
+        var counter = Ui.Image(canvas, "DamageCounter", null, new Color(0.25f, 0.05f, 0.05f, 0.7f)).Place(UiAnchor.Top, 360, 56, 0, 270).NoRaycast();
+        var counterItem = counter.gameObject.AddComponent<zkPopupItemBase>();
+        counterItem.text01 = Ui.Text(counter, "Damage", "0", 34f, Gold).widget;
+        counter.gameObject.SetActive(false);
+        timer.damageText = counterItem;
+
+        var warning = Ui.Panel(canvas, "BossWarning").Place(UiAnchor.Center, 720, 150, 0, -180).NoRaycast();
+        var band = Ui.Image(warning, "Band", null, new Color(0.6f, 0.02f, 0.05f, 0.8f));
+        Ui.Text(band, "Text", "WARNING  ·  BOSS", 56f, new Color(1f, 0.9f, 0.9f, 1f)).widget.outlineWidth = 3f;
+        timer.tmpWarningTarget = band.gameObject.AddComponent<UiTransition>();
+        warning.gameObject.SetActive(false);
+        timer.tmpWarning = warning.gameObject;
+        return timer;
+    }
+
+    private static zkPopupItemBase BuildStageTitle(UiNode<Canvas> canvas)
+    {
+        var banner = Ui.Image(canvas, "StageTitle", null, new Color(0f, 0f, 0f, 0.6f)).Place(UiAnchor.Center, 720, 170, 0, -300).NoRaycast();
+        var item = banner.gameObject.AddComponent<zkPopupItemBase>();
+        var title = Ui.Text(banner, "Title", "", 52f, Color.white).widget;
+        title.richText = true;
+        title.outlineColor = Color.black;
+        title.outlineWidth = 3f;
+        item.text01 = title;
+        banner.gameObject.SetActive(false);
+        return item;
+    }
+
+    private static GameObject BuildLevelUp(UiNode<Canvas> canvas)
+    {
+        var banner = Ui.Image(canvas, "LevelUp", null, new Color(0.15f, 0.1f, 0f, 0.7f)).Place(UiAnchor.Center, 520, 160, 0, -120).NoRaycast();
+        var item = banner.gameObject.AddComponent<zkPopupItemBase>();
+        Ui.Text(banner, "Label", "LEVEL UP", 50f, Gold).Place(UiAnchor.Top, 500, 70, 0, 10).widget.outlineWidth = 3f;
+        item.text01 = Ui.Text(banner, "Level", "", 46f, Color.white).Place(UiAnchor.Bottom, 500, 64, 0, -12).widget;
+        banner.gameObject.SetActive(false);
+        return banner.gameObject;
+    }
+
+    private static GameObject BuildDefeat(UiNode<Canvas> canvas)
+    {
+        var banner = Ui.Image(canvas, "Defeat", null, new Color(0.05f, 0f, 0f, 0.65f)).NoRaycast();
+        var text = Ui.Text(banner, "Text", "DEFEAT", 96f, new Color(0.95f, 0.2f, 0.2f, 1f)).Place(UiAnchor.Center, 700, 140).widget;
+        text.outlineColor = Color.black;
+        text.outlineWidth = 4f;
+        banner.gameObject.SetActive(false);
+        return banner.gameObject;
+    }
+
+    private static zkPopupResult BuildResult(UiNode<Canvas> canvas)
+    {
+        var holder = Ui.Panel(canvas, "PopupResult");
+        var result = holder.gameObject.AddComponent<zkPopupResult>();
+        var main = Ui.Panel(holder, "PopupMain");
+        Ui.Image(main, "Dim", null, Dim);
+        var frame = Resources.Load<Sprite>("UI/Popup");
+        var panel = Ui.Image(main, "Panel", frame, frame == null ? Panel : Color.white).Center(620, 560);
+        Ui.Text(panel, "Title", "STAGE CLEAR", 46f, Gold).Place(UiAnchor.Top, 600, 70, 0, 24).widget.outlineWidth = 2f;
+
+        var rows = Ui.Stack(panel, "Rows", LayoutAxis.Horizontal, spacing: 16f).Place(UiAnchor.Top, 580, 130, 0, 110);
+        rows.widget.stretchChildren = false;
+        rows.widget.stackAlignment = UiAlign.Center;
+        result.srcollTransform04 = rows.transform;
+        result.scrollItem = new GameObjectTemplate("ResultRow", BuildResultRow);
+
+        var damage = Ui.Panel(panel, "DamageLine").Place(UiAnchor.Top, 580, 50, 0, 250);
+        var damageItem = damage.gameObject.AddComponent<zkPopupItemBase>();
+        damageItem.text01 = Ui.Text(damage, "Damage", "0", 36f, new Color(1f, 0.5f, 0.4f, 1f)).widget;
+        damage.gameObject.SetActive(false);
+        result.dmagaeObj = damageItem;
+
+        var restart = Ui.Button(panel, "RestartButton", "", result.RestartGame, Sliced("UI/Button/Blue"), textSize: 28f)
+            .Place(UiAnchor.BottomLeft, 270, 84, 30, -110);
+        result.restartButton = restart.gameObject;
+        result.btnText = restart.transform.Find("Label")!.gameObject.GetComponent<Text>();
+        Ui.Button(panel, "NextButton", "NEXT", result.NextStageGame, Sliced("UI/Button/Green"), textSize: 30f)
+            .Place(UiAnchor.BottomRight, 270, 84, -30, -110);
+        result.autoRestartToggle = Ui.Toggle(panel, "AutoRestart", isOn: true, label: "AUTO", boxSize: 44f)
+            .Place(UiAnchor.Bottom, 220, 44, 0, -30).widget;
+        main.gameObject.SetActive(false);
+        result.popupMain = main.gameObject;
+        // Experience, gold and ruby pictures come with the content's art when it is there.
+        result.listItemSprite.Add(Resources.Load<Sprite>("Stats/exp"));
+        result.listItemSprite.Add(Resources.Load<Sprite>("Goods/gold"));
+        result.listItemSprite.Add(Resources.Load<Sprite>("Goods/ruby"));
+        return result;
+    }
+
+    private static Sprite? Sliced(string path) => Resources.Load<Sprite>(path);
+
+    private static GameObject BuildResultRow()
+    {
+        var frame = Ui.Image(null, "ResultRow", null, Color.white).Size(110, 130);
+        var item = frame.gameObject.AddComponent<zkPopupItemBase>();
+        item.image02 = frame.widget;
+        var inner = Ui.Image(frame, "Inner", null, new Color(0.08f, 0.08f, 0.12f, 1f)).Stretch(4, 4, 4, 4);
+        item.image01 = Ui.Image(inner, "Icon", null, Color.white).Place(UiAnchor.Top, 72, 72, 0, 8).widget;
+        item.image01.preserveAspect = true;
+        item.text01 = Ui.Text(inner, "Amount", "", 22f, Color.white).Place(UiAnchor.Bottom, 100, 30, 0, -6).widget;
+        return frame.gameObject;
+    }
+
+    private static zkPopupManager BuildPopupManager(UiNode<Canvas> canvas)
+    {
+        var root = Ui.Panel(canvas, "Popups");
+        var managerObject = new GameObject("zkPopupManager", root.transform);
+        managerObject.SetActive(false);
+        var manager = managerObject.AddComponent<zkPopupManager>();
+        manager.popupBackground = Ui.Image(root, "PopupBackground", null, Dim).gameObject;
+        manager.popupBackground2 = Ui.Image(root, "PopupBackground2", null, Dim).gameObject;
+        manager.popupContainer = Ui.Panel(root, "PopupContainer").gameObject;
+        var front = Ui.Image(root, "PopupFront", null, Panel).TopStrip(96, 0);
+        manager.popupFront = front.gameObject;
+        manager.popupTitle = Ui.Text(front, "Title", "", 36f, Gold).widget;
+        manager.popupSubMenu = Ui.Panel(root, "PopupSubMenu").gameObject;
+        managerObject.SetActive(true);
+        return manager;
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Zarkovia.Engine;
+
+namespace Zarkovia.Game;
+
+/// <summary>
+/// Shows toasts: short texts over the screen for a given time, several at once, and the power toast, of which only
+/// one is ever visible. It listens to the notices of the player data, the stats and the save system, so that every
+/// part of the game reaches the player the same way.
+/// </summary>
+public sealed class zkAlert : Behaviour
+{
+    private static zkAlert? current;
+
+    public static zkAlert? instance => current != null && !current.gameObject.isDestroyed ? current : null;
+
+    /// <summary>Where toasts appear.</summary>
+    public Transform? alertTransform;
+    /// <summary>Where the power toast appears.</summary>
+    public Transform? alertTransformPower;
+
+    private readonly Action<RecycleObject> alertDone;
+    private readonly Action<RecycleObject> powerDone;
+    private readonly Action<string, float> onAlert;
+    private readonly Action<string, float> onPower;
+    private readonly Action<SaveProblem> onSaveProblem;
+    private readonly List<zkAlertItem> powerShowing = new();
+
+    public zkAlert()
+    {
+        alertDone = item => Return(zkAlertManager.instance?.factoryAlert, item);
+        powerDone = item =>
+        {
+            powerShowing.Remove((zkAlertItem)item);
+            Return(zkAlertManager.instance?.factoryAlertPower, item);
+        };
+        onAlert = (text, seconds) => showMessage(text, seconds);
+        onPower = (text, seconds) => showPower(text, seconds);
+        onSaveProblem = problem => showMessage(SaveProblemText.For(problem), SaveProblemText.Seconds);
+    }
+
+    protected override void Awake()
+    {
+        if (instance != null && instance != this)
+        {
+            GameObject.Destroy(gameObject);
+            return;
+        }
+        current = this;
+    }
+
+    protected override void OnEnable()
+    {
+        if (current != this) return;
+        PlayerNotices.Alert += onAlert;
+        PlayerNotices.Power += onPower;
+        zkSaveSystem.OnNotice += onAlert;
+        zkSaveSystem.OnSaveProblem += onSaveProblem;
+    }
+
+    protected override void OnDisable()
+    {
+        PlayerNotices.Alert -= onAlert;
+        PlayerNotices.Power -= onPower;
+        zkSaveSystem.OnNotice -= onAlert;
+        zkSaveSystem.OnSaveProblem -= onSaveProblem;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (current == this) current = null;
+    }
+
+    public static void ResetInstance() => current = null;
+
+    public void ShowMessage(string message) => showMessage(message, 0.5f);
+
+    public void ShowPower(string message) => showPower(message, 0.5f);
+
+    /// <summary>A toast for <paramref name="time"/> seconds; the ones already up stay.</summary>
+    public zkAlertItem? showMessage(string message, float time)
+    {
+        var factory = zkAlertManager.instance?.factoryAlert;
+        if (factory == null || alertTransform == null)
+        {
+            Log.Once("alert.nopool", "A toast was asked for before the toast pool exists: " + message);
+            return null;
+        }
+        return Show(factory, alertTransform, message, time, alertDone);
+    }
+
+    /// <summary>The power toast for <paramref name="time"/> seconds; it replaces the one that is up.</summary>
+    public zkAlertItem? showPower(string message, float time)
+    {
+        var factory = zkAlertManager.instance?.factoryAlertPower;
+        if (factory == null || alertTransformPower == null)
+        {
+            Log.Once("alert.nopowerpool", "A power toast was asked for before its pool exists: " + message);
+            return null;
+        }
+        // The replaced toast goes back to its pool rather than only being hidden: a hidden toast's timer stops
+        // with it, and it would never be handed back.
+        while (powerShowing.Count > 0)
+        {
+            var old = powerShowing[^1];
+            powerShowing.RemoveAt(powerShowing.Count - 1);
+            old.DestroySelf();
+        }
+        for (int i = alertTransformPower.childCount - 1; i >= 0; i--) alertTransformPower.GetChild(i).gameObject.SetActive(false);
+        var item = Show(factory, alertTransformPower, message, time, powerDone);
+        if (item != null) powerShowing.Add(item);
+        return item;
+    }
+
+    private static zkAlertItem? Show(Factory factory, Transform parent, string message, float time, Action<RecycleObject> done)
+    {
+        if (factory.GetUi() is not zkAlertItem item)
+        {
+            Log.Once("alert.template", "The toast template carries no zkAlertItem.");
+            return null;
+        }
+        item.Destroyed = done;
+        item.ActivateUI3(Vector3.Zero, parent);
+        // Newest toast last, so a stacking parent lists them in the order they came.
+        item.transform.SetAsLastSibling();
+        item.transform.localScale = Vector3.One;
+        var rect = item.GetComponent<UiRect>();
+        if (rect != null) rect.anchoredPosition = Vector2.Zero;
+        item.SetText(message);
+        item.Show(time);
+        return item;
+    }
+
+    private static void Return(Factory? factory, RecycleObject item)
+    {
+        item.Destroyed = null;
+        if (factory != null) factory.RestoreUi(item);
+        else item.gameObject.SetActive(false);
+    }
+}

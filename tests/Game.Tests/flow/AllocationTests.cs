@@ -1,0 +1,40 @@
+using Zarkovia.Engine;
+
+namespace Zarkovia.Game.Tests;
+
+/// <summary>Once the pools are filled, a running stage allocates nothing from one frame to the next.</summary>
+public class AllocationTests
+{
+    [Fact]
+    public void ThirtySecondsOfPlayAllocateNothingOutsideStageStartsAndEnds()
+    {
+        using var scene = new BattleScene(seed: 99);
+        // Warm-up: a first stage runs through its start, the wave, the hero and the countdown.
+        scene.StepTo(6);
+
+        var bytes = new List<(double time, long bytes)>();
+        int frames = 0;
+        World? stage = scene.gm.selectWorld;
+        bool wasGaming = scene.gm.isGaming, hadHero = scene.gm.characterManager!.HasCharacter;
+        var pendingClear = scene.timer.tmpDelayStart;
+        double end = scene.now + 30;
+        while (scene.now < end)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            scene.host.RunFrames(1);
+            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            frames++;
+            // Stage starts and ends build their titles, rows and routines; every other frame is steady play.
+            bool transition = scene.gm.selectWorld != stage || scene.gm.isGaming != wasGaming
+                              || scene.gm.characterManager.HasCharacter != hadHero || scene.timer.tmpDelayStart != pendingClear
+                              || scene.result.isOpen;
+            stage = scene.gm.selectWorld;
+            wasGaming = scene.gm.isGaming;
+            hadHero = scene.gm.characterManager.HasCharacter;
+            pendingClear = scene.timer.tmpDelayStart;
+            if (!transition && used > 0) bytes.Add((scene.now, used));
+        }
+        Assert.True(frames > 1700);
+        Assert.True(bytes.Count == 0, "frames that allocated: " + string.Join(", ", bytes.Take(12).Select(b => $"{b.time:0.00}s {b.bytes} B")));
+    }
+}

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Zarkovia.Engine;
+
+namespace Zarkovia.Game.Tests;
+
+/// <summary>Pets on the real field: who spawns, how they strike, and what their strikes leave behind.</summary>
+public class PetBattleTests
+{
+    private static SkillField Field(params (int key, int level, float stats01)[] owned) => new(prepare: profile =>
+    {
+        profile.listPet.Clear();
+        profile.listPetSlot = new List<int> { -1, -1 };
+        for (int i = 0; i < owned.Length; i++)
+        {
+            profile.listPet.Add(new EquipPet(owned[i].key, owned[i].level, 1, owned[i].stats01, 0));
+            if (i < profile.listPetSlot.Count) profile.listPetSlot[i] = owned[i].key;
+        }
+    });
+
+    private static PetData Record(int key) => zkData.instance!.listPetData.First(p => p.key == key);
+
+    [Fact]
+    public void WithBothSlotsEmptyNoPetSpawns()
+    {
+        using var field = Field();
+        Assert.Empty(field.pets.pets);
+    }
+
+    [Fact]
+    public void EachFilledSlotSpawnsItsPetAtTheHeroRoamingAtSpawnSpeeds()
+    {
+        using var field = new SkillField(waitForWave: false, prepare: profile =>
+        {
+            profile.listPet.Clear();
+            profile.listPet.Add(new EquipPet(1, 1, 1, 0, 0));
+            profile.listPet.Add(new EquipPet(2, 1, 1, 0, 0));
+            profile.listPetSlot = new List<int> { 2, 1 };
+        });
+        Assert.True(field.scene.host.StepUntil(() => field.hero != null, 3));
+        var pets = field.pets.pets;
+        Assert.Equal(new[] { 2, 1 }, pets.Select(p => p.moveController!.petData!.key).ToArray());
+        foreach (var pet in pets)
+        {
+            var mover = pet.moveController!;
+            Assert.Equal(field.Hero.transform.position, pet.transform.position);
+            Assert.Equal(new Vector3(1.3f, 1.3f, 1.3f), pet.transform.localScale);
+            Assert.Equal((40f, 4f, 8f, 4f, 2f, 0f), (mover.chaseDistance, mover.attackDistance, mover.reChaseDistance, mover.moveSpeed, mover.attackSpeed, mover.attackDelay));
+            Assert.Equal("Walk", mover.skeletonAnimation!.AnimationName);
+        }
+    }
+
+    [Fact]
+    public void ASlotWithAPetThePlayerDoesNotOwnOrThatHasNoRecordSpawnsNothing()
+    {
+        using var field = new SkillField(prepare: profile =>
+        {
+            profile.listPet.Clear();
+            profile.listPet.Add(new EquipPet(999, 1, 1, 0, 0));
+            profile.listPetSlot = new List<int> { 3, 999 };
+        });
+        Assert.Empty(field.pets.pets);
+    }
+
+    [Fact]
+    public void APetFindsAMonsterRunsToItAndStrikesWithTheHerosAttack()
+    {
+        using var field = Field((1, 2, 10f));
+        var strikes = new List<(zkCharacter monster, long damage, double at)>();
+        zkPetMoveController.Struck += OnStruck;
+        try
+        {
+            Assert.True(field.scene.host.StepUntil(() => strikes.Count > 0, 10), "the pet never struck");
+        }
+        finally
+        {
+            zkPetMoveController.Struck -= OnStruck;
+        }
+        var numbers = PetStrike.Parse(Record(1).statsEnable)!.Value;
+        long expected = (long)PetStrike.StrikeDamage(Stats.instance!.attack.LastValue, numbers.Multiplier(2), 10f);
+        Assert.Equal(expected, strikes[0].damage);
+
+        // The cat is a "buff" pet: its modifier lands on the hero, C + D × the full level, for 10 seconds.
+        var held = field.Hero.BuffHolder.listBuff;
+        var buff = Assert.Single(held);
+        Assert.Equal(("buff", numbers.V, numbers.ModifierValue(2), 10f), (buff.type, buff.valueType, buff.value, buff.tmpDuration));
+        Assert.Empty(strikes[0].monster.BuffHolder.listBuff);
+
+        void OnStruck(zkPetMoveController pet, zkCharacter monster, System.Numerics.BigInteger damage) =>
+            strikes.Add((monster, (long)damage, field.scene.now));
+    }
+
+    [Fact]
+    public void ADebuffPetsModifierLandsOnTheMonsterItStruck()
+    {
+        using var field = Field((2, 1, 0f));
+        zkCharacter? struck = null;
+        Action<zkPetMoveController, zkCharacter, System.Numerics.BigInteger> onStruck = (_, m, _) => struck ??= m;
+        zkPetMoveController.Struck += onStruck;
+        try
+        {
+            Assert.True(field.scene.host.StepUntil(() => struck != null, 10));
+        }
+        finally
+        {
+            zkPetMoveController.Struck -= onStruck;
+        }
+        var buff = Assert.Single(struck!.BuffHolder.listBuff);
+        Assert.Equal("debuff", buff.type);
+        Assert.Empty(field.Hero.BuffHolder.listBuff);
+    }
+
+    [Fact]
+    public void StrikesWithinTenSecondsFillTheKindsCapOfThree()
+    {
+        using var field = Field((1, 1, 0f));
+        int strikes = 0;
+        Action<zkPetMoveController, zkCharacter, System.Numerics.BigInteger> onStruck = (_, _, _) => strikes++;
+        zkPetMoveController.Struck += onStruck;
+        try
+        {
+            Assert.True(field.scene.host.StepUntil(() => strikes >= 4, 9), $"only {strikes} strikes");
+        }
+        finally
+        {
+            zkPetMoveController.Struck -= onStruck;
+        }
+        var held = field.Hero.BuffHolder.listBuff;
+        Assert.Equal(3, held.Count);
+        float value = PetStrike.Parse(Record(1).statsEnable)!.Value.ModifierValue(1);
+        Assert.Equal(3 * value, field.Hero.BuffHolder.GetBuffValue("buff", "attackSpeed"), 4);
+    }
+
+    [Fact]
+    public void APetWhoseTargetDiesInTheFirstThirdStrikesNothing()
+    {
+        using var field = Field((1, 1, 0f));
+        var pet = field.pets.pets.Single().moveController!;
+        int strikes = 0;
+        Action<zkPetMoveController, zkCharacter, System.Numerics.BigInteger> onStruck = (_, _, _) => strikes++;
+        zkPetMoveController.Struck += onStruck;
+        try
+        {
+            Assert.True(field.scene.host.StepUntil(() => pet.attackCo, 10), "the pet never began a strike");
+            var target = pet.targetObj!.GetComponent<zkCharacter>()!;
+            target.hpCurrent = 0;
+            target.DeathCheck();
+            // The hit would have come a third of a second in; the strike ends within the second without one.
+            field.scene.host.Step(0.9);
+            Assert.Equal(0, strikes);
+            Assert.Empty(field.Hero.BuffHolder.listBuff);
+        }
+        finally
+        {
+            zkPetMoveController.Struck -= onStruck;
+        }
+    }
+
+    [Fact]
+    public void AMonsterBeyondTheReChaseDistanceSendsThePetBackToRoamingWithoutAStrike()
+    {
+        using var field = Field((1, 1, 0f));
+        var pet = field.pets.pets.Single().moveController!;
+        // Off and on again: whatever strike ran is dropped, as when the pet leaves the field.
+        pet.enabled = false;
+        pet.enabled = true;
+        pet.ChangeState(zkPetMoveController.State.Idle);
+        var monsters = field.Monsters();
+        var monster = monsters[0];
+        foreach (var other in monsters.Skip(1)) other.transform.position = pet.transform.position + new Vector3(60f, 60f, 0f);
+        pet.targetObj = monster.gameObject;
+        monster.transform.position = pet.transform.position + new Vector3(8.5f, 0f, 0f);
+        pet.ChangeState(zkPetMoveController.State.Attack);
+        // Roaming at once searches again and takes up the chase, but nothing is struck from 8.5 units.
+        Assert.NotEqual(zkPetMoveController.State.Attack, pet.state);
+        Assert.False(pet.attackCo);
+        Assert.Equal(pet.transform.localPosition.Y, pet.loamingPosition.Y);
+    }
+
+    [Fact]
+    public void TheStagesEndReturnsEveryPetToThePool()
+    {
+        using var field = Field((1, 1, 0f), (3, 1, 0f));
+        Assert.Equal(2, field.pets.pets.Count);
+        var copies = field.pets.pets.ToList();
+        field.scene.gm.timeManager!.ClearGame();
+        Assert.Empty(field.pets.pets);
+        Assert.All(copies, p => Assert.False(p.gameObject.activeSelf));
+        Assert.Equal(field.scene.gm.petFactory!.createdCount, field.scene.gm.petFactory.pool.Count);
+    }
+}

@@ -1,0 +1,67 @@
+using Zarkovia.Engine;
+
+namespace Zarkovia.Game.Tests;
+
+/// <summary>Skills and pets in a running stage allocate nothing from frame to frame once their pools are warm.</summary>
+public class SkillAllocationTests
+{
+    [Fact]
+    public void FourAutomaticSkillsAndTwoPetsRunASixtySecondStageWithoutAllocating()
+    {
+        int[] keys = { 3, 6, 7, 10 };
+        using var field = new SkillField(seed: 77, effectPoolSize: 100, stalemate: false, waitForWave: false, prepare: profile =>
+        {
+            foreach (int key in keys) SkillField.Own(profile, key, 2);
+            profile.listPet.Clear();
+            profile.listPet.Add(new EquipPet(1, 3, 1, 10, 20));
+            profile.listPet.Add(new EquipPet(2, 3, 1, 10, 20));
+            profile.listPetSlot = new List<int> { 1, 2 };
+        });
+        var slots = keys.Select((key, i) => field.Slot(key, true, i)).ToArray();
+        int casts = 0;
+        field.skills.SkillCast += _ => casts++;
+
+        // What the HUD does a few seconds into every stage: enable the slots and press the automatic ones.
+        void PressReadySlots()
+        {
+            if (!field.scene.gm.isGaming || field.hero == null) return;
+            foreach (var slot in slots)
+                if (!slot.timerCor)
+                {
+                    slot.targetButton!.interactable = true;
+                    slot.Tap();
+                }
+        }
+
+        // Warm-up: the pools, the holders and the first stage's spawns.
+        for (int i = 0; i < 600; i++)
+        {
+            PressReadySlots();
+            field.scene.host.RunFrames(1);
+        }
+
+        var bytes = new List<(double time, long bytes)>();
+        World? stage = field.scene.gm.selectWorld;
+        bool wasGaming = field.scene.gm.isGaming, hadHero = field.hero != null;
+        int castsBefore = casts, petCount = 0;
+        double end = field.scene.now + 60;
+        while (field.scene.now < end)
+        {
+            PressReadySlots();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            field.scene.host.RunFrames(1);
+            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            // Stage starts and ends build their titles, rows and routines; every other frame is steady play.
+            bool transition = field.scene.gm.selectWorld != stage || field.scene.gm.isGaming != wasGaming
+                              || (field.hero != null) != hadHero || field.scene.result.isOpen;
+            stage = field.scene.gm.selectWorld;
+            wasGaming = field.scene.gm.isGaming;
+            hadHero = field.hero != null;
+            petCount = Math.Max(petCount, field.pets.pets.Count);
+            if (!transition && used > 0) bytes.Add((field.scene.now, used));
+        }
+        Assert.True(casts - castsBefore > 20, $"only {casts - castsBefore} casts");
+        Assert.Equal(2, petCount);
+        Assert.True(bytes.Count == 0, $"{bytes.Count} frames allocated: " + string.Join(", ", bytes.Take(12).Select(b => $"{b.time:0.00}s {b.bytes} B")));
+    }
+}

@@ -1,0 +1,85 @@
+using Zarkovia.Engine;
+
+namespace Zarkovia.Game.Tests;
+
+/// <summary>Toasts, the single power toast and the in-game log on the real main scene.</summary>
+public class AlertTests
+{
+    private static int Showing(Transform parent) => parent.children.Count(c => c.gameObject.activeSelf);
+
+    [Fact]
+    public void ThreeToastsInARowAreAllVisibleEachVanishingAfterItsOwnTime()
+    {
+        using var scene = HudTestScene.Create();
+        var alert = HudScene.last!.alert;
+        var pool = HudScene.last.alertManager.factoryAlert!;
+        int resting = pool.pool.Count;
+        alert.showMessage("one", 0.5f);
+        alert.showMessage("two", 1.0f);
+        alert.showMessage("three", 1.5f);
+        Assert.Equal(3, Showing(alert.alertTransform!));
+        Assert.Equal(new[] { "one", "two", "three" },
+            alert.alertTransform!.children.Select(c => c.gameObject.GetComponent<zkAlertItem>()!.mToastText!.text));
+
+        scene.host.Step(0.52);
+        Assert.Equal(2, Showing(alert.alertTransform));
+        scene.host.Step(0.5);
+        Assert.Equal(1, Showing(alert.alertTransform));
+        scene.host.Step(0.5);
+        Assert.Equal(0, Showing(alert.alertTransform));
+        Assert.Equal(resting, pool.pool.Count);
+    }
+
+    [Fact]
+    public void ASecondPowerToastReplacesTheFirstAtOnce()
+    {
+        using var scene = HudTestScene.Create();
+        var alert = HudScene.last!.alert;
+        var pool = HudScene.last.alertManager.factoryAlertPower!;
+        int resting = pool.pool.Count;
+        alert.showPower("Power 100", 1.5f);
+        scene.host.Step(0.5);
+        alert.showPower("Power 120", 1.5f);
+
+        // The first went back to its pool, so the pool lends the same toast out again.
+        Assert.Equal(1, Showing(alert.alertTransformPower!));
+        Assert.Equal("Power 120", LastToast(alert.alertTransformPower));
+        Assert.Equal(resting - 1, pool.pool.Count);
+        // The new one counts its own time from now.
+        scene.host.Step(1.2);
+        Assert.Equal(1, Showing(alert.alertTransformPower));
+        scene.host.Step(0.4);
+        Assert.Equal(0, Showing(alert.alertTransformPower));
+        Assert.Equal(resting, pool.pool.Count);
+    }
+
+    [Fact]
+    public void NoticesOfThePlayerDataAndTheSaveReachTheToasts()
+    {
+        using var scene = HudTestScene.Create();
+        var alert = HudScene.last!.alert;
+        PlayerNotices.RaiseAlert("hello", 0.5f);
+        PlayerNotices.RaisePower("Power 5", 1.5f);
+        Assert.Equal("hello", LastToast(alert.alertTransform!));
+        Assert.Equal("Power 5", LastToast(alert.alertTransformPower!));
+        Assert.Equal(1f * 0.5f, alert.alertTransform!.children.Last().gameObject.GetComponent<zkAlertItem>()!.mVisibleTime);
+    }
+
+    [Fact]
+    public void AChangeOfPowerShowsThePowerToastWithTheNewScoreAndTheChange()
+    {
+        using var scene = HudTestScene.Create();
+        var alert = HudScene.last!.alert;
+        Stats.instance!.AllUpdateStats();
+        foreach (var trained in scene.profile.listStatLevel) trained.level += 10;
+        Stats.instance.AllUpdateStats();
+
+        string toast = LastToast(alert.alertTransformPower!);
+        Assert.StartsWith(zkDataBase.Text(230) + " ", toast);
+        Assert.Contains("\r\n<size=60%>", toast);
+        Assert.Equal(1, Showing(alert.alertTransformPower!));
+    }
+
+    private static string LastToast(Transform parent) =>
+        parent.children.Last(c => c.gameObject.activeSelf).gameObject.GetComponent<zkAlertItem>()!.mToastText!.text;
+}

@@ -1,0 +1,48 @@
+using Zarkovia.Engine;
+
+namespace Zarkovia.Game.Tests;
+
+/// <summary>The bottom menu lists the screens that exist and the level-up banner plays its pieces.</summary>
+public class BottomMenuTests
+{
+    [Fact]
+    public void TheMenuHasAButtonForEveryBuiltScreenAndHidesWithoutAny()
+    {
+        using var scene = HudTestScene.Create();
+        var menu = HudScene.last!.bottomMenu;
+        var manager = scene.parts.popupManager;
+        scene.host.RunFrames(1);
+        Assert.Empty(menu.screenNames);
+        Assert.False(menu.bar!.activeSelf);
+
+        var shop = new GameObject("Shop", manager.popupContainer!.transform);
+        var random = new GameObject("Random", manager.popupContainer.transform);
+        manager.popupList.Add(shop);
+        manager.popupList.Add(null);
+        manager.popupList2.Add(random);
+        menu.Rebuild();
+        scene.host.RunFrames(1);
+
+        Assert.Equal(new[] { "Shop" }, menu.screenNames);
+        Assert.True(menu.bar.activeSelf);
+        var button = menu.buttonParent!.children.Single(c => !c.gameObject.isDestroyed).gameObject;
+        Assert.Equal(manager.listTitleName["Shop"], button.transform.Find("Label")!.gameObject.GetComponent<Text>()!.text);
+        button.GetComponent<Button>()!.Click();
+        Assert.True(shop.activeSelf);
+    }
+
+    [Fact]
+    public void ALevelUpShowsTheBannerWithItsLevelAndSparkle()
+    {
+        using var scene = HudTestScene.Create();
+        var banner = scene.gm.levelupPopup!;
+        var item = banner.GetComponent<zkPopupItemBase>()!;
+        PlayerNotices.RaiseLevelUp(7, 1.5f);
+        scene.host.Step(0.2);
+        Assert.True(banner.activeSelf);
+        Assert.Equal("7", item.text01!.text);
+        Assert.True(item.particle01!.isPlaying);
+        scene.host.Step(1.4);
+        Assert.False(banner.activeSelf);
+    }
+}

@@ -1,0 +1,38 @@
+using Zarkovia.Engine;
+
+namespace Zarkovia.Game.Tests;
+
+/// <summary>The frame-rate control: its start rate, the function keys and the overlay.</summary>
+public class FrameControllerTests
+{
+    private static void Press(HeadlessHost host, Key key)
+    {
+        Input.SetKey(key, true);
+        host.RunFrames(1);
+        Input.SetKey(key, false);
+        host.RunFrames(1);
+    }
+
+    [Fact]
+    public void TheKeysSetTheTargetRateAndF1TogglesTheOverlay()
+    {
+        using var scene = HudTestScene.Create();
+        var controller = HudScene.last!.frameController;
+        Assert.Equal(FrameController.StartFrameRate, FrameRate.targetFrameRate);
+        Assert.False(controller.overlay!.gameObject.activeSelf);
+
+        foreach (var (key, rate) in new[] { (Key.F2, 30), (Key.F3, 60), (Key.F4, 144), (Key.F5, FrameRate.Unlimited) })
+        {
+            Press(scene.host, key);
+            Assert.Equal(rate, FrameRate.targetFrameRate);
+        }
+
+        Press(scene.host, Key.F1);
+        Assert.True(controller.overlay.gameObject.activeSelf);
+        scene.host.Step(1);
+        Assert.Matches(@"^\d+ FPS \(\d+\.\d ms\)$", controller.overlay.text);
+        Assert.InRange(1f / controller.deltaTime, 50f, 70f);
+        Press(scene.host, Key.F1);
+        Assert.False(controller.overlay.gameObject.activeSelf);
+    }
+}
