@@ -118,6 +118,12 @@ public static class GameServerHost
                 log.LogWarning("refused {Method} {Path}: {Status}", context.Request.Method, context.Request.Path, e.StatusCode);
                 await Replies.WriteStatusAsync(context, "-" + e.StatusCode, e.StatusCode);
             }
+            catch (Exception e) when (!context.Response.HasStarted && !context.RequestAborted.IsCancellationRequested)
+            {
+                // The type and message only: the parameters may hold a document or a token.
+                log.LogError("{Method} {Path} failed: {Type}: {Message}", context.Request.Method, context.Request.Path, e.GetType().Name, e.Message);
+                await Replies.WriteStatusAsync(context, "-500", StatusCodes.Status500InternalServerError);
+            }
             finally
             {
                 latency.Record(Stopwatch.GetElapsedTime(started).TotalMilliseconds);

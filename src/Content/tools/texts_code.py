@@ -86,8 +86,8 @@ CODE_TEXTS = {
     # Nickname.
     319: ("Nickname changed.", "닉네임이 변경되었습니다.", "ニックネームを変更しました。"),
     320: ("That nickname is already in use.", "이미 사용 중인 닉네임입니다.", "そのニックネームはすでに使われています。"),
-    321: ("That nickname contains words that are not allowed.", "사용할 수 없는 단어가 포함되어 있습니다.", "使用できない言葉が含まれています。"),
-    323: ("Nicknames must be 2 to 12 characters long.", "닉네임은 2~12자로 입력해 주세요.", "ニックネームは2〜12文字で入力してください。"),
+    321: ("Nicknames must be 2 to 12 characters long.", "닉네임은 2~12자로 입력해 주세요.", "ニックネームは2〜12文字で入力してください。"),
+    323: ("That nickname contains characters that are not allowed.", "사용할 수 없는 문자가 포함되어 있습니다.", "使用できない文字が含まれています。"),
 
     324: ("Upgrade failed. The copies were used up.", "강화에 실패했습니다. 재료가 소모되었습니다.", "強化に失敗しました。素材は消費されました。"),
     327: ("Since last check-in", "마지막 출석 후", "前回の出席から"),

@@ -125,6 +125,8 @@ public sealed class zkDataLang : Behaviour
             "Japanese" => "JQV",
             _ => "GQV",
         };
+        string packageId = PACKAGE_ID;
+        RestContext.packageId = () => packageId;
         Log.Info($"Language {languageKey}, package id {PACKAGE_ID}.");
         return PACKAGE_ID;
     }

@@ -135,7 +135,9 @@ public sealed class zkGameManager : Behaviour
     {
         instance ??= this;
         GameObject.DontDestroyOnLoad(gameObject);
-        APP_VERSION = Application.version;
+        // The server compares versions as decimal numbers, so only "major.minor" is sent.
+        APP_VERSION = RestContext.MajorMinor(Application.version);
+        RestContext.appVersion = () => APP_VERSION;
         zkSaveSystem.OnQuitRequested += RequestQuit;
         zkDataBase.OnReadyToPlay += OnPlayerDataReady;
     }

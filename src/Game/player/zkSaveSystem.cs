@@ -195,7 +195,9 @@ public sealed class zkSaveSystem : Behaviour, IPeriodicSave
         var parameters = new RestParams
         {
             { "userdata", saveData },
+            { "format", "json" },
             { "deviceType", "android" },
+            { "deviceVersion", RestContext.appVersion() },
         };
         string body = RestUtil.ReqToStringAccesstoken(UploadPath, HttpMethod.Post, parameters, true);
         var reply = ServerReply.Parse(body);
