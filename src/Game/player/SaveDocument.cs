@@ -31,7 +31,12 @@ public static class SaveDocument
     }
 
     /// <summary>The document of the profile as it is now; call it on the main loop.</summary>
-    public static string Write(zkDataBase db) => Build(w => WriteDocument(w, db));
+    public static string Write(zkDataBase db)
+    {
+        // Before Build: refreshing a list text builds JSON itself and would reuse the buffer mid-document.
+        db.SyncEmbeddedLists();
+        return Build(w => WriteDocument(w, db));
+    }
 
     private static void WriteDocument(Utf8JsonWriter w, zkDataBase db)
     {
@@ -109,7 +114,6 @@ public static class SaveDocument
         }
         w.WriteEndArray();
 
-        db.SyncEmbeddedLists();
         w.WriteStartObject("playerPrefDic");
         foreach (var (k, v) in db.playerPrefDic) w.WriteString(k, v ?? "");
         w.WriteEndObject();

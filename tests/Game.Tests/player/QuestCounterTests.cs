@@ -37,6 +37,19 @@ public class QuestCounterTests
     }
 
     [Fact]
+    public void ADocumentWrittenRightAfterACountParsesAndCarriesTheCount()
+    {
+        db.AddDailyQuest(2, 1);
+        db.AddDailyQuest(2, 1);
+
+        using var doc = System.Text.Json.JsonDocument.Parse(SaveDocument.Write(db));
+        string daily = doc.RootElement.GetProperty("playerPrefDic").GetProperty(nameof(Pref.dailyQuest)).GetString()!;
+        var saved = Profiles.Load(doc.RootElement.GetRawText());
+        Assert.Equal(SaveDocument.DailyQuestJson(db.listDailyQuest), daily);
+        Assert.Equal(2, saved.listDailyQuest.Single(q => q.key == 2).count);
+    }
+
+    [Fact]
     public void StageClearsUpdateTheirCountOtherKeysDoNot()
     {
         db.AddQuestPoint(3, 1);
