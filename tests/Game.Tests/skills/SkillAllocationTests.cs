@@ -1,5 +1,3 @@
-using Zarkovia.Engine;
-
 namespace Zarkovia.Game.Tests;
 
 /// <summary>Skills and pets in a running stage allocate nothing from frame to frame once their pools are warm.</summary>
@@ -12,33 +10,19 @@ public class SkillAllocationTests
         using var field = new SkillField(seed: 77, effectPoolSize: 100, stalemate: false, waitForWave: false, prepare: profile =>
         {
             foreach (int key in keys) SkillField.Own(profile, key, 2);
+            // The HUD's skill row casts the four slots on its own, as in play.
+            profile.listSkillActiveSlot = keys.ToList();
+            profile.listSKillActiveSlotAuto = new List<int> { 1, 1, 1, 1 };
             profile.listPet.Clear();
             profile.listPet.Add(new EquipPet(1, 3, 1, 10, 20));
             profile.listPet.Add(new EquipPet(2, 3, 1, 10, 20));
             profile.listPetSlot = new List<int> { 1, 2 };
         });
-        var slots = keys.Select((key, i) => field.Slot(key, true, i)).ToArray();
         int casts = 0;
         field.skills.SkillCast += _ => casts++;
 
-        // What the HUD does a few seconds into every stage: enable the slots and press the automatic ones.
-        void PressReadySlots()
-        {
-            if (!field.scene.gm.isGaming || field.hero == null) return;
-            foreach (var slot in slots)
-                if (!slot.timerCor)
-                {
-                    slot.targetButton!.interactable = true;
-                    slot.Tap();
-                }
-        }
-
-        // Warm-up: the pools, the holders and the first stage's spawns.
-        for (int i = 0; i < 600; i++)
-        {
-            PressReadySlots();
-            field.scene.host.RunFrames(1);
-        }
+        // Warm-up: the pools, the holders and the first stage's spawns and casts.
+        field.scene.host.Step(10);
 
         var bytes = new List<(double time, long bytes)>();
         World? stage = field.scene.gm.selectWorld;
@@ -47,7 +31,6 @@ public class SkillAllocationTests
         double end = field.scene.now + 60;
         while (field.scene.now < end)
         {
-            PressReadySlots();
             long before = GC.GetAllocatedBytesForCurrentThread();
             field.scene.host.RunFrames(1);
             long used = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -237,8 +237,9 @@ public sealed class zkPetMoveController : Behaviour
         monster.PetAttack(damage, criDamage);
         GameAudio.PlaySound(Rng.Range(0, 2) == 0 ? zkMoveController.SwingSound0 : zkMoveController.SwingSound1);
 
+        // A strike that killed its monster leaves no debuff: the copy may already be out again as another monster.
         var holder = PetStrike.OnMonster(petData.buffType)
-            ? monster.BuffHolder
+            ? (StillInPlay() == monster ? monster.BuffHolder : null)
             : (gm?.characterManager?.character as zkCharacter)?.BuffHolder;
         holder?.AddBuff(buffSystem.Rent(petData.buffType, numbers.V, numbers.ModifierValue(level), PetStrike.ModifierSeconds));
     }
