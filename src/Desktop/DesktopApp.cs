@@ -60,6 +60,7 @@ public sealed class DesktopApp : IDisposable
             Log.Info($"Zarkovia {Application.version} on {Application.operatingSystem}; data in {AppPaths.persistentDataPath}, log in {fileLog.path}");
             if (options.language != null) Application.systemLanguage = LanguageOf(options.language);
 
+            if (options.checkContent) return CheckContent();
             if (!ConfigureServer()) return FailureExitCode;
             return options.headless ? RunHeadless() : RunWindow();
         }
@@ -90,6 +91,20 @@ public sealed class DesktopApp : IDisposable
     }
 
     private string FirstScene() => options.gallery ? ArtGallery.SceneName : LogoScene.Name;
+
+    /// <summary>The content check over the app's own copies of the tables; needs no server and no window.</summary>
+    private int CheckContent()
+    {
+        using var host = new HeadlessHost();
+        RegisterGame();
+        var report = ContentCheck.Run(ContentCheckScope.All, new ContentCheckOptions
+        {
+            source = TableSource.ResourcesOnly,
+            assets = new AssetProbe { heroRig = ContentArt.HeroRigPath },
+        });
+        output.Write(report.ToText());
+        return report.ok ? 0 : FailureExitCode;
+    }
 
     private bool ConfigureServer()
     {
@@ -144,6 +159,7 @@ public sealed class DesktopApp : IDisposable
                     RegisterGame();
                     // Synthesising every clip up front keeps the first play of each sound from stalling a frame.
                     _ = ContentSounds.WarmUp();
+                    _ = ContentArt.WarmUp();
                     SceneManager.LoadSceneNow(FirstScene());
                 },
             });
@@ -156,7 +172,7 @@ public sealed class DesktopApp : IDisposable
         using (host)
         {
             host.Run();
-            return host.exitCode;
+            return Math.Max(host.exitCode, Application.exitCode);
         }
     }
 
@@ -173,8 +189,8 @@ public sealed class DesktopApp : IDisposable
             HeadlessPlay.Play(host, seconds, output);
             // A timed run ends like a closed window, so the final save and upload happen.
             Application.NotifyQuitting();
-            Log.Info($"Ran {seconds} s of game time headless ({Time.frameCount} frames)");
-            return 0;
+            Log.Info($"Ran {Time.time:0.#} s of game time headless ({Time.frameCount} frames)");
+            return Application.exitCode;
         }
         // Without a time limit the loop runs in real time until something asks to quit (or Ctrl+C).
         using var stop = new ManualResetEventSlim();
@@ -193,7 +209,7 @@ public sealed class DesktopApp : IDisposable
                 last = now;
             }
             Application.NotifyQuitting();
-            return 0;
+            return Application.exitCode;
         }
         finally
         {

@@ -15,4 +15,6 @@ public sealed class DesktopOptions
     public bool showStats { get; set; }
     /// <summary>Open the art gallery instead of the game.</summary>
     public bool gallery { get; set; }
+    /// <summary>Run the content check, print its report and exit.</summary>
+    public bool checkContent { get; set; }
 }

@@ -148,6 +148,9 @@ public static class Application
 
     public static bool isQuitRequested => quitRequestedFlag;
 
+    /// <summary>The process exit code the host returns once the app closes; a start-up failure sets it.</summary>
+    public static int exitCode { get; set; }
+
     /// <summary>Asks the host to close the app. Safe from any thread: the notice reaches the main loop.</summary>
     public static void Quit()
     {
@@ -305,6 +308,7 @@ public static class Application
     internal static void ResetRunState()
     {
         quitRequestedFlag = false;
+        exitCode = 0;
         isFocused = true;
         isPaused = false;
     }

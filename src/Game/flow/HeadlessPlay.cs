@@ -50,7 +50,8 @@ public sealed class HeadlessPlay : IDisposable
     {
         using var log = new HeadlessPlay(output);
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        host.Step(seconds);
+        // A quit request (a failed start-up, a refused upload) ends the run early, as it closes the window.
+        host.StepUntil(static () => Application.isQuitRequested, seconds);
         clock.Stop();
         double wall = clock.Elapsed.TotalSeconds;
         output.WriteLine(string.Format(CultureInfo.InvariantCulture,

@@ -16,6 +16,9 @@ public static class PlayerStartup
     /// folder; <paramref name="startClock"/> starts the game clock and its save timers. Returns null, with the
     /// reason in the log, when the tables cannot be loaded.
     /// </summary>
+    /// <summary>Why the last <see cref="Run"/> stopped (the table and what is wrong); null after a good start.</summary>
+    public static string? failure { get; private set; }
+
     public static Result? Run(string saveFolder = "", bool startClock = true, TableSource? source = null)
     {
         // One object each, as in the main scene: a second singleton removes its own object, never its neighbours.
@@ -33,9 +36,11 @@ public static class PlayerStartup
         data.Initialize();
         if (!data.isLoaded || !profile.isInit)
         {
-            Log.Error("Start-up stopped: " + (data.loadError?.message ?? "the player data did not initialise."));
+            failure = data.loadError?.message ?? "The player data did not initialise.";
+            Log.Error("Start-up stopped: " + failure);
             return null;
         }
+        failure = null;
 
         var statsObject = new GameObject("Stats");
         GameObject.DontDestroyOnLoad(statsObject);

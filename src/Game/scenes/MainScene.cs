@@ -65,7 +65,9 @@ public static class MainScene
         var started = PlayerStartup.Run(options.saveFolder, options.startClock, options.tables);
         if (started == null)
         {
-            Log.Error("The main scene cannot start the battle: the game data did not load.");
+            // Nothing of the battle starts; the player reads what is wrong, then the app closes with a failure code.
+            Application.exitCode = 1;
+            gm.RequestQuit(PlayerStartup.failure ?? "The game data did not load.");
             return;
         }
         gm.zkData = started.data;
