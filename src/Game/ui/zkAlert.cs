@@ -34,9 +34,18 @@ public sealed class zkAlert : Behaviour
             powerShowing.Remove((zkAlertItem)item);
             Return(zkAlertManager.instance?.factoryAlertPower, item);
         };
-        onAlert = (text, seconds) => showMessage(text, seconds);
-        onPower = (text, seconds) => showPower(text, seconds);
-        onSaveProblem = problem => showMessage(SaveProblemText.For(problem), SaveProblemText.Seconds);
+        // Notices may come from the save timers' thread; toasts are made on the main loop only.
+        onAlert = (text, seconds) =>
+        {
+            if (MainThread.IsMainThread) showMessage(text, seconds);
+            else MainThread.Post(() => showMessage(text, seconds));
+        };
+        onPower = (text, seconds) =>
+        {
+            if (MainThread.IsMainThread) showPower(text, seconds);
+            else MainThread.Post(() => showPower(text, seconds));
+        };
+        onSaveProblem = problem => onAlert(SaveProblemText.For(problem), SaveProblemText.Seconds);
     }
 
     protected override void Awake()
@@ -80,6 +89,7 @@ public sealed class zkAlert : Behaviour
     /// <summary>A toast for <paramref name="time"/> seconds; the ones already up stay.</summary>
     public zkAlertItem? showMessage(string message, float time)
     {
+        if (string.IsNullOrEmpty(message)) return null;
         var factory = zkAlertManager.instance?.factoryAlert;
         if (factory == null || alertTransform == null)
         {

@@ -20,6 +20,8 @@ public sealed class zkIngameLog : Behaviour
     public static zkIngameLog? instance => current != null && !current.gameObject.isDestroyed ? current : null;
 
     public bool isDirty;
+    /// <summary>How many times the panel was given new lines (once a second at most, when something was printed).</summary>
+    public int flushCount { get; private set; }
     /// <summary>Where the panel is shown; the game-flow driver's log text when none is set.</summary>
     public Text? target;
 
@@ -118,7 +120,11 @@ public sealed class zkIngameLog : Behaviour
     public void Flush()
     {
         var panel = target ?? zkGameManager.instance?.textLog;
-        if (panel != null && panel.text != logText) panel.text = logText;
+        if (panel != null && panel.text != logText)
+        {
+            panel.text = logText;
+            flushCount++;
+        }
         isDirty = false;
     }
 

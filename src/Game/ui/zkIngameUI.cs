@@ -46,6 +46,11 @@ public sealed class zkIngameUI : Behaviour, IIngameHud
     public bool isSkillRowStarted { get; private set; }
     /// <summary>Whether the experience line shows the maximum-level mark.</summary>
     public bool isMaxLevel { get; private set; }
+    /// <summary>
+    /// How many times a HUD text was given a new value. A changed figure needs a new string; allocation checks
+    /// of the battle use this to tell those frames from steady play.
+    /// </summary>
+    public int textWrites { get; private set; }
     /// <summary>The level-buff icons shown, in table order.</summary>
     public readonly List<zkPopupItemBase> levelBuffIcons = new();
 
@@ -158,14 +163,16 @@ public sealed class zkIngameUI : Behaviour, IIngameHud
         return true;
     }
 
-    private static void SetAmount(Text? text, long amount)
+    private void SetAmount(Text? text, long amount)
     {
         if (text != null) SetText(text, HudFormat.Amount(amount));
     }
 
-    private static void SetText(Text text, string value)
+    private void SetText(Text text, string value)
     {
-        if (text.text != value) text.text = value;
+        if (text.text == value) return;
+        text.text = value;
+        textWrites++;
     }
 
     public void SetNickName(string text)

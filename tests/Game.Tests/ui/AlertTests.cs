@@ -31,6 +31,22 @@ public class AlertTests
     }
 
     [Fact]
+    public void AToastPopsInAndFadesOutWithinItsOwnTime()
+    {
+        using var scene = HudTestScene.Create();
+        var toast = HudScene.last!.alert.showMessage("fading", 1f)!;
+        var group = toast.GetComponent<CanvasGroup>()!;
+        Assert.Equal(0f, group.alpha);
+        scene.host.Step(0.3);
+        Assert.Equal(1f, group.alpha);
+        scene.host.Step(0.6);
+        Assert.True(toast.gameObject.activeSelf);
+        Assert.InRange(group.alpha, 0.01f, 0.99f);
+        scene.host.Step(0.15);
+        Assert.False(toast.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void ASecondPowerToastReplacesTheFirstAtOnce()
     {
         using var scene = HudTestScene.Create();
@@ -78,6 +94,20 @@ public class AlertTests
         Assert.StartsWith(zkDataBase.Text(230) + " ", toast);
         Assert.Contains("\r\n<size=60%>", toast);
         Assert.Equal(1, Showing(alert.alertTransformPower!));
+    }
+
+    [Fact]
+    public void AFailedSaveIsToldToThePlayerOnceAsAToast()
+    {
+        using var scene = HudTestScene.Create();
+        var alert = HudScene.last!.alert;
+        var save = scene.profile.saveSystem!;
+        save.fileStore.openTemp = _ => throw new IOException("No space left on device");
+        scene.profile.gold += 1;
+        save.LocalSave();
+
+        Assert.Equal(SaveProblemText.For(SaveProblem.WriteFailed, "English"), LastToast(alert.alertTransform!));
+        Assert.Equal(SaveProblemText.Seconds, alert.alertTransform!.children.Last().gameObject.GetComponent<zkAlertItem>()!.mVisibleTime);
     }
 
     private static string LastToast(Transform parent) =>

@@ -35,4 +35,20 @@ public class FrameControllerTests
         Press(scene.host, Key.F1);
         Assert.False(controller.overlay.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void TheOverlayIsRewrittenAFewTimesASecondAtMost()
+    {
+        using var scene = HudTestScene.Create();
+        var controller = HudScene.last!.frameController;
+        controller.Toggle();
+        // Uneven frame times keep the smoothed figure moving, so only the throttle holds the rewrites back.
+        var seen = new HashSet<string>(ReferenceEqualityComparer.Instance);
+        for (int i = 0; i < 120; i++)
+        {
+            scene.host.Frame(i % 2 == 0 ? 1 / 50.0 : 1 / 70.0);
+            seen.Add(controller.overlay!.text);
+        }
+        Assert.InRange(seen.Count, 2, 1 + (int)(120 / 60.0 / FrameController.TextInterval) + 1);
+    }
 }
