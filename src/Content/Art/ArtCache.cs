@@ -68,9 +68,15 @@ internal static class ArtCache
 
     public static ImageData? DecodePng(string name, byte[] png, int width, int height)
     {
+        // Skia's one-call decode throws on bytes it does not recognise; asking for a codec first lets a damaged
+        // file read as absent.
+        using var data = SKData.CreateCopy(png);
+        using var codec = SKCodec.Create(data);
+        if (codec == null || codec.Info.Width != width || codec.Info.Height != height) return null;
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        using var bitmap = SKBitmap.Decode(png, info);
-        if (bitmap == null || bitmap.Width != width || bitmap.Height != height) return null;
+        using var bitmap = new SKBitmap(info);
+        var result = codec.GetPixels(info, bitmap.GetPixels());
+        if (result != SKCodecResult.Success) return null;
         return new ImageData(name, width, height, bitmap.GetPixelSpan().ToArray());
     }
 

@@ -138,7 +138,7 @@ internal sealed class GalleryView : Behaviour, IScreenDrawable
         skins.Sort(StringComparer.Ordinal);
         skins.Remove("default");
         skins.Insert(0, "default");
-        int columns = skins.Count <= 4 ? 2 : 3;
+        int columns = skins.Count == 1 ? 1 : skins.Count <= 4 ? 2 : 3;
         int rows = (skins.Count + columns - 1) / columns;
         float cellWidth = 3f, cellHeight = 3.4f;
         if (camera != null) camera.orthographicSize = Math.Max(3.5f, Math.Max(rows * cellHeight, columns * cellWidth / camera.aspect) / 2f + 1f);

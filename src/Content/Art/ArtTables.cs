@@ -17,7 +17,17 @@ internal sealed class ArtTables
 
     public static ArtTables Embedded() => new(ContentTables.Read);
 
+    /// <summary>The shipped tables, read once and shared.</summary>
+    public static ArtTables Shared => shared.Value;
+
+    private static readonly Lazy<ArtTables> shared = new(Embedded, LazyThreadSafetyMode.ExecutionAndPublication);
+
     public IReadOnlyList<Dictionary<string, JsonElement>> Rows(string table)
+    {
+        lock (tables) return RowsLocked(table);
+    }
+
+    private List<Dictionary<string, JsonElement>> RowsLocked(string table)
     {
         if (tables.TryGetValue(table, out var rows)) return rows;
         rows = new List<Dictionary<string, JsonElement>>();

@@ -9,7 +9,7 @@ namespace Zarkovia.Content;
 /// </summary>
 internal sealed record Look(
     SKColor skin, SKColor hair, SKColor main, SKColor trim, SKColor boots,
-    string head, string body, SKColor? cape = null, string? held = null, float bulk = 1f, bool wings = false, bool tail = false);
+    string head, string body, SKColor? cape = null, string? held = null, bool wings = false, bool tail = false);
 
 /// <summary>
 /// Body parts of two-legged rigs, drawn once per look as separate pictures ("Parts/&lt;rig&gt;/&lt;skin&gt;/&lt;part&gt;") with
@@ -263,10 +263,10 @@ internal static class CharacterArt
         HeadExtra(p, look);
     }
 
-    /// <summary>Headgear of monster looks, from the body style's hints in the look's "held" and colours.</summary>
+    /// <summary>Headgear of monster looks: a crown for the leaders, a hood for casters, a helmet over plate.</summary>
     private static void HeadExtra(Painter p, Look look)
     {
-        if (look.bulk >= 1.25f || look.held == "crown") Symbols.Crown(p, 2, -34, 18, Gold);
+        if (look.held == "crown") Symbols.Crown(p, 2, -34, 18, Gold);
         else if (look.held == "staff") p.Polygon(look.main, -1, -26, -18, 30, -18, 8, -54);
         else if (look.body == "plate") p.Polygon(look.main, -1, -30, -8, -26, -28, 2, -36, 30, -28, 34, -8, 2, -16);
     }
@@ -305,7 +305,9 @@ internal static class CharacterArt
                 if (look.held is "shield" or "crown") p.RoundRect(new SKRect(-26, -80, 26, -40), 8, look.main);
                 break;
             case "rock":
-                p.RoundRect(new SKRect(-36, -82, 36, -2), 18, look.skin);
+                p.RoundRect(new SKRect(-40, -84, 40, -2), 20, look.skin);
+                p.RoundRect(new SKRect(-42, -84, -18, -60), 8, Painter.Darker(look.skin, 0.12f));
+                p.RoundRect(new SKRect(18, -84, 42, -60), 8, Painter.Darker(look.skin, 0.12f));
                 p.Polygon(look.trim, 3, -10, -60, 6, -66, 14, -50, 0, -44);
                 p.Line(-24, -30, -6, -20, Painter.Darker(look.skin, 0.35f), 3.5f);
                 break;
@@ -325,11 +327,12 @@ internal static class CharacterArt
         float top = h * 0.14f;
         if (look.body == "rock")
         {
-            p.RoundRect(new SKRect(3, top - 6, w - 3, h - 4), 10, sleeve);
+            p.RoundRect(new SKRect(2, top - 6, w - 2, h - 20), 10, sleeve);
+            p.RoundRect(new SKRect(0, h - 24, w, h - 2), 9, Painter.Darker(sleeve, 0.1f));
             return;
         }
         p.RoundRect(new SKRect(w / 2 - 9, top - 6, w / 2 + 9, h - 20), 9, sleeve);
-        p.Circle(w / 2, h - 14, 10, look.body == "bones" ? look.skin : look.skin, 3.5f);
+        p.Circle(w / 2, h - 14, 10, look.skin, 3.5f);
         if (look.body == "plate") p.Ellipse(w / 2, top + 2, 14, 10, look.trim);
     }
 

@@ -12,7 +12,7 @@ namespace Zarkovia.Content;
 public static class ContentArt
 {
     /// <summary>Bump when any recipe changes, so caches of older drawings are left alone and redrawn fresh.</summary>
-    public const string RecipeVersion = "1";
+    public const string RecipeVersion = "2";
 
     /// <summary>The hero's rig: one skin per avatar skin name, a "weapon" slot, Idle, Walk, Attack1 and Attack2.</summary>
     public const string HeroRigPath = RigArt.HeroPath;
@@ -30,16 +30,16 @@ public static class ContentArt
     public const string SoulEffectPath = EffectArt.Soul;
     public const string JumpSmokeEffectPath = EffectArt.JumpSmoke;
 
-    private static readonly Lazy<ArtBook> book = new(() => BuildBook(ArtTables.Embedded()), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<ArtBook> book = new(() => BuildBook(ArtTables.Shared), LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly ConcurrentDictionary<string, Lazy<Sprite?>> sprites = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<string, Lazy<SkeletonData?>> rigs = new(StringComparer.Ordinal);
 
     /// <summary>Every picture path, in a stable order (table pictures first, then interface, effects and rig parts).</summary>
     public static IReadOnlyList<string> AllSpritePaths => book.Value.paths;
 
-    public static IReadOnlyList<string> AllRigPaths => RigArt.Paths(ArtTables.Embedded());
+    public static IReadOnlyList<string> AllRigPaths => RigArt.Paths(ArtTables.Shared);
 
-    public static IReadOnlyList<string> AllEffectPaths => EffectArt.Paths(ArtTables.Embedded());
+    public static IReadOnlyList<string> AllEffectPaths => EffectArt.Paths(ArtTables.Shared);
 
     /// <summary>
     /// Registers the sprite, rig and effect providers with the engine's resources and points the picture cache at
@@ -52,6 +52,24 @@ public static class ContentArt
         Resources.Register<SkeletonData>(LoadRig);
         Resources.Register<GameObjectTemplate>(EffectArt.Load);
     }
+
+    /// <summary>
+    /// Draws every picture (or reads it from the cache) on worker threads, so a first start fills the cache and no
+    /// frame waits for a drawing. Pictures asked for meanwhile are simply drawn by whoever asks first.
+    /// </summary>
+    public static Task WarmUp() => Task.Run(() =>
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        try
+        {
+            Parallel.ForEach(AllSpritePaths, path => LoadSprite(path));
+            Log.Info($"{AllSpritePaths.Count} pictures ready in {clock.ElapsedMilliseconds} ms (cache: {ArtCache.folder ?? "none"})");
+        }
+        catch (AggregateException e)
+        {
+            foreach (var inner in e.InnerExceptions) Log.Error($"A picture could not be drawn: {inner}");
+        }
+    });
 
     /// <summary>Uses another cache folder (tests, tools); null draws every picture without a cache.</summary>
     public static void UseCacheFolder(string? folder)
@@ -69,7 +87,7 @@ public static class ContentArt
     }
 
     public static SkeletonData? LoadRig(string path) =>
-        rigs.GetOrAdd(path, p => new Lazy<SkeletonData?>(() => RigArt.Build(p, ArtTables.Embedded()), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+        rigs.GetOrAdd(path, p => new Lazy<SkeletonData?>(() => RigArt.Build(p, ArtTables.Shared), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 
     /// <summary>A fresh drawing of a picture, bypassing every cache (determinism checks, the gallery's tools).</summary>
     public static ImageData? RenderFresh(string path)

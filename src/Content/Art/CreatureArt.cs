@@ -4,7 +4,7 @@ using SkiaSharp;
 namespace Zarkovia.Content;
 
 /// <summary>A four-legged or winged creature: dragons of the last world map and every pet.</summary>
-internal sealed record BeastLook(string kind, SKColor main, SKColor belly, SKColor accent, bool wings, float bulk = 1f);
+internal sealed record BeastLook(string kind, SKColor main, SKColor belly, SKColor accent, bool wings);
 
 /// <summary>
 /// Monster and pet looks and their parts. Goblins, skeletons, golems and demons are two-legged looks drawn by
@@ -19,51 +19,51 @@ internal static class CreatureArt
     {
         ["Goblin"] = new()
         {
-            ["scout"] = new(new(120, 190, 80), default, new(150, 110, 70), new(100, 70, 40), new(80, 56, 36), "goblin", "tunic", held: "club", bulk: 0.9f),
-            ["archer"] = new(new(140, 170, 70), default, new(90, 120, 60), new(100, 70, 40), new(80, 56, 36), "goblin", "tunic", held: "bow", bulk: 0.9f),
-            ["brute"] = new(new(80, 150, 70), default, new(130, 80, 50), new(80, 60, 50), new(70, 50, 36), "goblin", "tunic", held: "club", bulk: 1.2f),
+            ["scout"] = new(new(120, 190, 80), default, new(150, 110, 70), new(100, 70, 40), new(80, 56, 36), "goblin", "tunic", held: "club"),
+            ["archer"] = new(new(140, 170, 70), default, new(90, 120, 60), new(100, 70, 40), new(80, 56, 36), "goblin", "tunic", held: "bow"),
+            ["brute"] = new(new(80, 150, 70), default, new(130, 80, 50), new(80, 60, 50), new(70, 50, 36), "goblin", "tunic", held: "club"),
             ["shaman"] = new(new(110, 170, 120), default, new(120, 60, 140), new(240, 200, 90), new(70, 40, 80), "goblin", "robe", held: "staff"),
-            ["chief"] = new(new(90, 160, 60), default, new(170, 50, 40), Gold, new(70, 40, 30), "goblin", "tunic", new SKColor(150, 30, 30), "crown", 1.3f),
+            ["chief"] = new(new(90, 160, 60), default, new(170, 50, 40), Gold, new(70, 40, 30), "goblin", "tunic", new SKColor(150, 30, 30), "crown"),
         },
         ["Skeleton"] = new()
         {
             ["soldier"] = new(Bone, default, new(120, 100, 80), new(255, 80, 60), Bone, "skull", "bones", held: "sword"),
             ["archer"] = new(Bone, default, new(90, 110, 70), new(120, 255, 120), Bone, "skull", "bones", held: "bow"),
             ["mage"] = new(Bone, default, new(70, 50, 110), new(120, 200, 255), Bone, "skull", "robe", held: "staff"),
-            ["knight"] = new(Bone, default, new(70, 74, 90), new(255, 60, 60), new(50, 50, 60), "skull", "plate", held: "sword", bulk: 1.1f),
-            ["lord"] = new(Bone, default, new(90, 40, 110), new(255, 220, 80), Bone, "skull", "bones", new SKColor(100, 30, 120), "crown", 1.3f),
+            ["knight"] = new(Bone, default, new(70, 74, 90), new(255, 60, 60), new(50, 50, 60), "skull", "plate", held: "sword"),
+            ["lord"] = new(Bone, default, new(90, 40, 110), new(255, 220, 80), Bone, "skull", "bones", new SKColor(100, 30, 120), "crown"),
         },
         ["Golem"] = new()
         {
-            ["snow"] = new(new(240, 246, 255), default, default, new(120, 180, 255), default, "golem", "rock", bulk: 1.15f),
-            ["ice"] = new(new(170, 220, 250), default, default, new(255, 255, 255), default, "golem", "rock", bulk: 1.2f),
-            ["stone"] = new(new(150, 146, 140), default, default, new(255, 160, 60), default, "golem", "rock", bulk: 1.25f),
-            ["crystal"] = new(new(170, 130, 230), default, default, new(120, 255, 240), default, "golem", "rock", bulk: 1.2f),
-            ["ancient"] = new(new(176, 140, 90), default, default, new(90, 255, 180), default, "golem", "rock", held: "crown", bulk: 1.4f),
+            ["snow"] = new(new(240, 246, 255), default, default, new(120, 180, 255), default, "golem", "rock"),
+            ["ice"] = new(new(170, 220, 250), default, default, new(255, 255, 255), default, "golem", "rock"),
+            ["stone"] = new(new(150, 146, 140), default, default, new(255, 160, 60), default, "golem", "rock"),
+            ["crystal"] = new(new(170, 130, 230), default, default, new(120, 255, 240), default, "golem", "rock"),
+            ["ancient"] = new(new(176, 140, 90), default, default, new(90, 255, 180), default, "golem", "rock", held: "crown"),
         },
         ["Demon"] = new()
         {
-            ["imp"] = new(new(230, 80, 70), default, new(120, 30, 30), new(60, 20, 20), new(60, 20, 20), "demon", "tunic", held: "fire", bulk: 0.85f, wings: true, tail: true),
-            ["hound"] = new(new(150, 40, 40), default, new(90, 20, 20), new(240, 200, 160), new(50, 10, 10), "demon", "tunic", bulk: 1f, tail: true),
-            ["fiend"] = new(new(150, 70, 170), default, new(80, 30, 100), new(50, 20, 40), new(40, 10, 40), "demon", "tunic", held: "club", bulk: 1.1f, wings: true, tail: true),
+            ["imp"] = new(new(230, 80, 70), default, new(120, 30, 30), new(60, 20, 20), new(60, 20, 20), "demon", "tunic", held: "fire", wings: true, tail: true),
+            ["hound"] = new(new(150, 40, 40), default, new(90, 20, 20), new(240, 200, 160), new(50, 10, 10), "demon", "tunic", tail: true),
+            ["fiend"] = new(new(150, 70, 170), default, new(80, 30, 100), new(50, 20, 40), new(40, 10, 40), "demon", "tunic", held: "club", wings: true, tail: true),
             ["warlock"] = new(new(200, 90, 90), default, new(50, 30, 60), new(255, 120, 40), new(40, 20, 40), "demon", "robe", held: "staff", wings: false, tail: true),
-            ["overlord"] = new(new(170, 30, 40), default, new(40, 20, 30), Gold, new(30, 10, 20), "demon", "plate", new SKColor(60, 10, 20), "crown", 1.4f, true, true),
+            ["overlord"] = new(new(170, 30, 40), default, new(40, 20, 30), Gold, new(30, 10, 20), "demon", "plate", new SKColor(60, 10, 20), "crown", wings: true, tail: true),
         },
     };
 
-    public static readonly Dictionary<string, (SKColor body, bool crown, float bulk)> Slimes = new()
+    public static readonly Dictionary<string, (SKColor body, bool crown)> Slimes = new()
     {
-        ["green"] = (new(110, 210, 90), false, 0.9f), ["blue"] = (new(90, 160, 250), false, 0.95f), ["pink"] = (new(250, 140, 190), false, 1f),
-        ["gold"] = (new(250, 204, 60), false, 1.05f), ["king"] = (new(150, 100, 240), true, 1.35f),
+        ["green"] = (new(110, 210, 90), false), ["blue"] = (new(90, 160, 250), false), ["pink"] = (new(250, 140, 190), false),
+        ["gold"] = (new(250, 204, 60), false), ["king"] = (new(150, 100, 240), true),
     };
 
     public static readonly Dictionary<string, BeastLook> Dragons = new()
     {
-        ["whelp"] = new("dragon", new(110, 190, 90), new(230, 220, 150), new(250, 230, 120), true, 0.85f),
-        ["drake"] = new("dragon", new(210, 70, 50), new(250, 200, 120), new(255, 220, 90), true, 1f),
-        ["wyvern"] = new("dragon", new(100, 120, 150), new(200, 210, 220), new(150, 230, 255), true, 1.1f),
-        ["elder"] = new("dragon", new(220, 170, 60), new(250, 236, 180), new(255, 255, 220), true, 1.25f),
-        ["emperor"] = new("dragon", new(60, 40, 80), new(150, 120, 180), Gold, true, 1.4f),
+        ["whelp"] = new("dragon", new(110, 190, 90), new(230, 220, 150), new(250, 230, 120), true),
+        ["drake"] = new("dragon", new(210, 70, 50), new(250, 200, 120), new(255, 220, 90), true),
+        ["wyvern"] = new("dragon", new(100, 120, 150), new(200, 210, 220), new(150, 230, 255), true),
+        ["elder"] = new("dragon", new(220, 170, 60), new(250, 236, 180), new(255, 255, 220), true),
+        ["emperor"] = new("dragon", new(60, 40, 80), new(150, 120, 180), Gold, true),
     };
 
     public static readonly Dictionary<string, BeastLook> Pets = new()
@@ -75,7 +75,7 @@ internal static class CreatureArt
         ["Wolf"] = new("wolf", new(120, 140, 180), new(220, 230, 245), new(120, 220, 255), false),
         ["Turtle"] = new("turtle", new(120, 180, 90), new(230, 220, 150), new(150, 110, 60), false),
         ["Griffin"] = new("griffin", new(220, 170, 80), new(250, 250, 250), new(250, 210, 90), true),
-        ["Dragon"] = new("dragon", new(250, 120, 80), new(255, 220, 160), new(255, 240, 120), true, 0.9f),
+        ["Dragon"] = new("dragon", new(250, 120, 80), new(255, 220, 160), new(255, 240, 120), true),
     };
 
     public static readonly Dictionary<string, (int w, int h, Vector2 pivot)> BeastParts = new()
@@ -147,7 +147,7 @@ internal static class CreatureArt
         }
         if (family == "Slime")
         {
-            var (color, crown, _) = Slimes.GetValueOrDefault(skin, Slimes["green"]);
+            var (color, crown) = Slimes.GetValueOrDefault(skin, Slimes["green"]);
             Part("body", (p, w, h) => SlimeBody(p, color, w, h));
             Part("top", (p, w, h) => SlimeFace(p, w, h));
             if (crown) Part("crown", (p, w, h) => Symbols.Crown(p, w / 2, h * 0.5f, 26, Gold));
@@ -237,7 +237,7 @@ internal static class CreatureArt
         Part("body", (p, w, h) => BeastBody(p, look, w, h));
         Part("head", (p, w, h) => BeastHead(p, look, w * 0.45f, h * 0.5f, 34));
         if (look.kind is not ("bat" or "owl")) Part("leg", (p, w, h) => BeastLeg(p, look, w, h));
-        Part("tail", (p, w, h) => Tail(p, look.kind == "turtle" ? look.main : look.main, w, h, look.kind));
+        Part("tail", (p, w, h) => Tail(p, look.main, w, h, look.kind));
         if (look.wings) Part("wing", (p, w, h) => Wing(p, look.kind is "owl" or "griffin" ? look.belly : look.main, w, h, bat: look.kind is "bat" or "dragon"));
     }
 

@@ -65,7 +65,7 @@ internal static class EffectArt
 
     private static GameObjectTemplate? Make(string path)
     {
-        if (!Paths(ArtTables.Embedded()).Contains(path)) return null;
+        if (!Paths(ArtTables.Shared).Contains(path)) return null;
         int slash = path.IndexOf('/');
         string kind = path[..slash], name = path[(slash + 1)..];
         Func<GameObject>? build = kind switch

@@ -130,17 +130,20 @@ internal static class RigArt
         });
         foreach (string name in names) b.Skin(name, s => BipedSkin(s, "Hero", name, mandatoryOnly: false));
         BipedWalkAndIdle(b);
+        // An overhead chop: the arm rises forward and over to hold the blade down the back, then the blade comes
+        // over the top and the wrist snaps it level in front. Keys add to the rest pose (arm 20°, blade -70°).
         b.Animation("Attack1", HeroAttackSeconds, a => a
-            .Rotate("armFront", (0f, 0f), (0.1f, 150f), (0.22f, -95f), (0.4f, -70f), (0.6f, 0f))
-            .Rotate("weapon", (0f, 0f), (0.1f, 20f), (0.22f, 10f), (0.6f, 0f))
+            .Rotate("armFront", (0f, 0f), (0.1f, 180f), (0.22f, 80f), (0.4f, 40f), (0.6f, 0f))
+            .Rotate("weapon", (0f, 0f), (0.1f, 20f), (0.22f, -110f), (0.4f, -100f), (0.6f, 0f))
             .Rotate("body", (0f, 0f), (0.1f, 8f), (0.22f, -10f), (0.6f, 0f))
             .Rotate("armBack", (0f, 0f), (0.1f, -30f), (0.22f, 20f), (0.6f, 0f))
             .Translate("hip", (0f, 0f, 0f), (0.22f, 0.08f, -0.03f), (0.6f, 0f, 0f))
             .Event(HeroSlashSeconds, "slash")
             .Event(HeroAttackSeconds, "AttackEnd"));
+        // A rising sweep: the blade drops behind, then swings low and up to end pointing ahead.
         b.Animation("Attack2", HeroAttackSeconds, a => a
             .Rotate("armFront", (0f, 0f), (0.12f, -150f), (0.24f, 70f), (0.42f, 50f), (0.6f, 0f))
-            .Rotate("weapon", (0f, 0f), (0.12f, -30f), (0.24f, 20f), (0.6f, 0f))
+            .Rotate("weapon", (0f, 0f), (0.12f, -30f), (0.24f, -110f), (0.42f, -90f), (0.6f, 0f))
             .Rotate("body", (0f, 0f), (0.12f, 12f), (0.24f, -8f), (0.6f, 0f))
             .Rotate("legFront", (0f, 0f), (0.24f, 20f), (0.6f, 0f))
             .Rotate("legBack", (0f, 0f), (0.24f, -15f), (0.6f, 0f))
@@ -199,7 +202,7 @@ internal static class RigArt
     {
         bool slime = family == "Slime";
         // Blobs are squat, so they stand a little larger than their pictures to meet the hero at eye level.
-        float scale = slime ? 1.35f : 1.5f;
+        float scale = slime ? 1.15f : 1.4f;
         var b = new SkeletonBuilder(path)
             .Bone("root", scaleX: scale, scaleY: scale)
             .Bone("body", "root")
@@ -247,7 +250,7 @@ internal static class RigArt
             .Bone("body", "root", y: flyer ? 0.7f : 0.42f)
             .Bone("head", "body", x: 0.36f, y: 0.16f)
             .Bone("tail", "body", x: -0.4f, y: 0.04f)
-            .Bone("wing", "body", x: -0.05f, y: 0.14f)
+            .Bone("wing", "body", x: 0.08f, y: 0.16f)
             .Bone("legFrontA", "body", x: 0.26f, y: -0.14f)
             .Bone("legFrontB", "body", x: 0.18f, y: -0.14f)
             .Bone("legBackA", "body", x: -0.22f, y: -0.14f)
@@ -270,8 +273,9 @@ internal static class RigArt
                 foreach (string slot in new[] { "legFrontA", "legFrontB", "legBackA", "legBackB" }) s.Attachment(slot, "leg", leg);
             if (Part(rig, skin, "wing") is { } wing)
             {
-                s.Attachment("wing", "wing", wing);
-                s.Attachment("wingBack", "wing", wing, x: 0.08f, y: 0.04f, rotation: 15f, scaleX: 0.9f, scaleY: 0.9f);
+                // Wings spread backwards and up from the shoulders, clear of the head.
+                s.Attachment("wing", "wing", wing, scaleX: -1f);
+                s.Attachment("wingBack", "wing", wing, x: 0.06f, y: 0.04f, rotation: -15f, scaleX: -0.9f, scaleY: 0.9f);
             }
         }
         b.Skin("default", s => Fill(s, first));

@@ -62,10 +62,10 @@ internal static class SceneryArt
                 c.DrawOval(new SKRect(x - rx, y - ry, x + rx, y + ry), soft);
             }
         if (theme.detail == "tiles" || theme.detail == "planks") Floor(p, theme, w, h);
-        int details = 60;
+        int details = 140;
         for (int i = 0; i < details; i++)
         {
-            float x = rnd.Range(10, w - 10), y = rnd.Range(10, h - 10), s = rnd.Range(1.5f, 2.4f);
+            float x = rnd.Range(10, w - 10), y = rnd.Range(10, h - 10), s = rnd.Range(0.55f, 0.95f);
             Detail(p, theme, x, y, s, ref rnd, i);
         }
         // A vignette frames the field.

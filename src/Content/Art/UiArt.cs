@@ -44,12 +44,66 @@ internal static class UiArt
         art.Icon("UI/Joystick/Knob", (p, w, h) => p.Circle(50, 50, 40, new SKColor(230, 236, 250, 230), 5), 128);
         art.Icon("UI/Arrow/Left", (p, w, h) => Arrow(p, left: true), 96);
         art.Icon("UI/Arrow/Right", (p, w, h) => Arrow(p, left: false), 96);
-        art.Icon("UI/Mark/New", (p, w, h) => { p.Circle(50, 50, 34, new SKColor(240, 50, 60), 6); p.Shine(Circle(50, 50, 34)); }, 48);
+        art.Icon("UI/Mark/New", (p, w, h) => { p.Circle(50, 50, 34, new SKColor(240, 50, 60), 6); using var dot = Circle(50, 50, 34); p.Shine(dot); }, 48);
         art.Icon("UI/Mark/Check", (p, w, h) => Check(p), 64);
         art.Icon("UI/Mark/Lock", (p, w, h) => Lock(p), 64);
         art.Icon("UI/Mark/Equipped", (p, w, h) => { p.Circle(50, 50, 36, new SKColor(70, 180, 80), 5); Check(p); }, 48);
         art.Icon("UI/Mark/Star", (p, w, h) => Symbols.Draw(p, "star", 50, 50, 40), 48);
         art.Icon("UI/Balloon", (p, w, h) => Balloon(p), 128);
+        foreach (string name in MenuIcons) art.Icon("UI/Icon/" + name, (p, w, h) => MenuIcon(p, name));
+    }
+
+    /// <summary>Icons of the screens the interface opens, for menu buttons: "UI/Icon/&lt;name&gt;".</summary>
+    public static readonly string[] MenuIcons =
+    {
+        "Character", "Skill", "Pet", "Treasure", "Ability", "Shop", "Stage", "Dungeon", "Mail", "Rank", "Options",
+        "Quest", "Pass", "Attendance", "Inventory", "Skin", "Offline", "Video", "Power",
+    };
+
+    private static void MenuIcon(Painter p, string name)
+    {
+        switch (name)
+        {
+            case "Character": CharacterArt.Head(p, CharacterArt.HeroLook("hero"), 50, 56, 0.92f); break;
+            case "Skin": CharacterArt.Head(p, CharacterArt.HeroLook("paladin"), 50, 60, 0.85f); break;
+            case "Skill": Symbols.Draw(p, "wand", 50, 50, 38); break;
+            case "Pet": CreatureArt.PetFace(p, "Cat", 50, 54, 38); break;
+            case "Treasure": IconArt.Chest(p, 50, 56, 36, new SKColor(200, 150, 40), new SKColor(255, 240, 180)); break;
+            case "Inventory": IconArt.Chest(p, 50, 56, 36, new SKColor(160, 110, 60), new SKColor(160, 166, 180)); break;
+            case "Ability": Symbols.Draw(p, "burst", 50, 50, 40); break;
+            case "Shop": Symbols.Draw(p, "bag", 50, 52, 38); break;
+            case "Stage": Symbols.Draw(p, "map", 50, 50, 40); break;
+            case "Dungeon": Symbols.Skull(p, 50, 54, 36, Symbols.Bone, crown: false); break;
+            case "Rank": Symbols.Crown(p, 50, 54, 40, Symbols.Gold); break;
+            case "Options": Symbols.Draw(p, "gear", 50, 50, 40); break;
+            case "Quest": Symbols.Draw(p, "scroll", 50, 50, 40); break;
+            case "Pass": Symbols.Draw(p, "crest", 50, 50, 38); break;
+            case "Offline": Symbols.Draw(p, "hourglass", 50, 50, 40); break;
+            case "Power": Symbols.Draw(p, "burst", 50, 50, 30); Symbols.Sword(p, 50, 50, 30, Symbols.Steel, -45); break;
+            case "Mail":
+                p.RoundRect(new SKRect(12, 26, 88, 78), 8, new SKColor(250, 246, 236));
+                using (var flap = new SKPath())
+                {
+                    flap.MoveTo(14, 30);
+                    flap.LineTo(50, 58);
+                    flap.LineTo(86, 30);
+                    p.Outline(flap, 4.5f);
+                }
+                p.Circle(50, 58, 7, new SKColor(220, 60, 60), 3);
+                break;
+            case "Attendance":
+                p.RoundRect(new SKRect(14, 20, 86, 86), 8, new SKColor(250, 250, 255));
+                p.RoundRect(new SKRect(14, 20, 86, 38), 6, new SKColor(220, 70, 70));
+                for (int row = 0; row < 3; row++)
+                    for (int col = 0; col < 4; col++) p.Circle(26 + col * 16, 50 + row * 12, 3.5f, row == 2 && col == 3 ? new SKColor(240, 180, 40) : new SKColor(170, 176, 196), 1.5f);
+                p.Line(32, 14, 32, 28, Painter.Ink, 6);
+                p.Line(68, 14, 68, 28, Painter.Ink, 6);
+                break;
+            case "Video":
+                p.RoundRect(new SKRect(10, 22, 90, 78), 12, new SKColor(70, 160, 240));
+                p.Polygon(new SKColor(255, 255, 255), 3.5f, 40, 36, 66, 50, 40, 64);
+                break;
+        }
     }
 
     private static void Sliced(ArtBook art, string path, int width, int height, int border, Action<Painter, float, float> draw) =>
@@ -122,7 +176,7 @@ internal static class UiArt
     private static void Close(Painter p)
     {
         p.Circle(50, 50, 40, new SKColor(220, 70, 70), 5);
-        p.Shine(Circle(50, 50, 40));
+        using (var disc = Circle(50, 50, 40)) p.Shine(disc);
         p.InkedLine(34, 34, 66, 66, new SKColor(255, 255, 255), 8);
         p.InkedLine(66, 34, 34, 66, new SKColor(255, 255, 255), 8);
     }
