@@ -282,12 +282,6 @@ public sealed class GameStore
         return (top, new RankRow(userId, mine.Nick, mine.Skin, value, ahead + 1));
     }
 
-    public bool AccountExists(long userId)
-    {
-        using var db = Open();
-        return db.ExecuteScalar<long>("SELECT COUNT(*) FROM accounts WHERE user_id = @userId", new { userId }) > 0;
-    }
-
     private static void EnsureAccount(SqliteConnection db, SqliteTransaction tx, long userId)
     {
         if (db.ExecuteScalar<long>("SELECT COUNT(*) FROM accounts WHERE user_id = @userId", new { userId }, tx) == 0)

@@ -158,8 +158,8 @@ public sealed class AnimatorBuilder
     /// <summary>Adds a behaviour to a state; the factory runs once per animator, so behaviours may keep their own fields.</summary>
     public AnimatorBuilder Behaviour(string state, Func<StateMachineBehaviour> factory)
     {
-        var spec = states.Find(s => s.name == state) ?? throw Fault($"adds a behaviour to unknown state '{state}'");
-        spec.behaviours.Add(factory);
+        var entry = states.Find(s => s.name == state) ?? throw Fault($"adds a behaviour to unknown state '{state}'");
+        entry.behaviours.Add(factory);
         return this;
     }
 

@@ -39,13 +39,24 @@ public abstract class Selectable : Behaviour
     /// <summary>Interactable, enabled, and not shut off by a canvas group at the latest layout.</summary>
     public bool IsInteractable() => interactable && isActiveAndEnabled && rectTransform.groupInteractable;
 
-    protected override void OnDisable()
+    protected override void OnDisable() => EndPress();
+
+    protected internal override void LateUpdate() => ApplyTint();
+
+    /// <summary>The pointer went down on the widget: pressed when it is interactable; false when it is not.</summary>
+    protected bool BeginPress()
+    {
+        if (!IsInteractable()) return false;
+        isPressed = true;
+        ApplyTint();
+        return true;
+    }
+
+    protected void EndPress()
     {
         isPressed = false;
         ApplyTint();
     }
-
-    protected internal override void LateUpdate() => ApplyTint();
 
     protected void ApplyTint()
     {
@@ -77,17 +88,13 @@ public sealed class Button : Selectable, IPointerHandler
 
     void IPointerHandler.OnPointerDown(in PointerEvent e)
     {
-        if (!IsInteractable()) return;
-        isPressed = true;
-        ApplyTint();
-        onPress.Invoke();
+        if (BeginPress()) onPress.Invoke();
     }
 
     void IPointerHandler.OnPointerUp(in PointerEvent e)
     {
         if (!isPressed) return;
-        isPressed = false;
-        ApplyTint();
+        EndPress();
         onRelease.Invoke();
     }
 

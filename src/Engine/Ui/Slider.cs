@@ -101,18 +101,9 @@ public sealed class Slider : Selectable, IPointerHandler, IDragHandler
         normalizedValue = n;
     }
 
-    void IPointerHandler.OnPointerDown(in PointerEvent e)
-    {
-        if (!IsInteractable()) return;
-        isPressed = true;
-        ApplyTint();
-    }
+    void IPointerHandler.OnPointerDown(in PointerEvent e) => BeginPress();
 
-    void IPointerHandler.OnPointerUp(in PointerEvent e)
-    {
-        isPressed = false;
-        ApplyTint();
-    }
+    void IPointerHandler.OnPointerUp(in PointerEvent e) => EndPress();
 
     void IPointerHandler.OnPointerClick(in PointerEvent e) { }
 

@@ -56,18 +56,9 @@ public sealed class Toggle : Selectable, IPointerHandler
 
     protected override void OnDestroy() => group = null;
 
-    void IPointerHandler.OnPointerDown(in PointerEvent e)
-    {
-        if (!IsInteractable()) return;
-        isPressed = true;
-        ApplyTint();
-    }
+    void IPointerHandler.OnPointerDown(in PointerEvent e) => BeginPress();
 
-    void IPointerHandler.OnPointerUp(in PointerEvent e)
-    {
-        isPressed = false;
-        ApplyTint();
-    }
+    void IPointerHandler.OnPointerUp(in PointerEvent e) => EndPress();
 
     void IPointerHandler.OnPointerClick(in PointerEvent e)
     {

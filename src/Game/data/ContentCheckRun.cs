@@ -47,11 +47,11 @@ internal sealed partial class ContentCheckRun
     /// <summary>The tables as written, for the asset names the records do not keep.</summary>
     private void ReadRawRows()
     {
-        foreach (var spec in zkData.Catalogue)
+        foreach (var table in zkData.Catalogue)
         {
             var rows = new List<JsonElement>();
-            rawRows[spec.name] = rows;
-            string? text = options.source.readResource(spec.resourceName);
+            rawRows[table.name] = rows;
+            string? text = options.source.readResource(table.resourceName);
             if (text == null) continue;
             try
             {

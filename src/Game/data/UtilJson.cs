@@ -66,10 +66,6 @@ public static class UtilJson
 /// <summary>A JSON number as written; its text form is that text.</summary>
 public sealed record JsonNumber(string text)
 {
-    public long ToLong() => long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long v) ? v : (long)ToDouble();
-
-    public double ToDouble() => double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) ? v : 0;
-
     public override string ToString() => text;
 }
 

@@ -85,9 +85,9 @@ public sealed partial class zkData
     {
         isLoaded = false;
         loadError = null;
-        foreach (var spec in Catalogue)
+        foreach (var table in Catalogue)
         {
-            var error = LoadTable(spec);
+            var error = LoadTable(table);
             if (error != null)
             {
                 loadError = error;
@@ -106,9 +106,9 @@ public sealed partial class zkData
     internal List<TableLoadError> LoadEveryTable()
     {
         var errors = new List<TableLoadError>();
-        foreach (var spec in Catalogue)
+        foreach (var table in Catalogue)
         {
-            var error = LoadTable(spec);
+            var error = LoadTable(table);
             if (error != null) errors.Add(error);
         }
         isLoaded = errors.Count == 0;
@@ -116,34 +116,34 @@ public sealed partial class zkData
         return errors;
     }
 
-    private TableLoadError? LoadTable(TableSpec spec)
+    private TableLoadError? LoadTable(TableSpec table)
     {
-        if (spec.serverPath != null && source.fetchServer != null)
+        if (table.serverPath != null && source.fetchServer != null)
         {
-            string body = FetchServerText(spec.serverPath);
+            string body = FetchServerText(table.serverPath);
             if (body.Length > 0)
             {
-                var served = Fill(spec, body);
+                var served = Fill(table, body);
                 if (served == null)
                 {
-                    Log.Info($"Table \"{spec.name}\" served by the game server ({spec.serverPath}).");
+                    Log.Info($"Table \"{table.name}\" served by the game server ({table.serverPath}).");
                     return null;
                 }
-                Log.Warn($"Table \"{spec.name}\": the game server's text is not usable ({served.problem}); using the app's copy Json/{spec.resourceName}.");
+                Log.Warn($"Table \"{table.name}\": the game server's text is not usable ({served.problem}); using the app's copy Json/{table.resourceName}.");
             }
             else
             {
-                Log.Info($"Table \"{spec.name}\": the game server gave no text; using the app's copy Json/{spec.resourceName}.");
+                Log.Info($"Table \"{table.name}\": the game server gave no text; using the app's copy Json/{table.resourceName}.");
             }
         }
-        else if (spec.serverPath != null)
+        else if (table.serverPath != null)
         {
-            Log.Info($"Table \"{spec.name}\" served by the app's copy Json/{spec.resourceName} (no game server).");
+            Log.Info($"Table \"{table.name}\" served by the app's copy Json/{table.resourceName} (no game server).");
         }
 
-        string? text = source.readResource(spec.resourceName);
-        if (text == null) return new TableLoadError(spec.name, $"the app has no resource Json/{spec.resourceName}");
-        return Fill(spec, text);
+        string? text = source.readResource(table.resourceName);
+        if (text == null) return new TableLoadError(table.name, $"the app has no resource Json/{table.resourceName}");
+        return Fill(table, text);
     }
 
     private string FetchServerText(string path)
@@ -160,27 +160,27 @@ public sealed partial class zkData
     }
 
     /// <summary>Reads one table text into its list; the error when it cannot.</summary>
-    private TableLoadError? Fill(TableSpec spec, string text)
+    private TableLoadError? Fill(TableSpec table, string text)
     {
         try
         {
             using var document = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
             var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Array) return new TableLoadError(spec.name, "the text is not a JSON array of objects");
-            spec.fill(this, spec.name, root);
+            if (root.ValueKind != JsonValueKind.Array) return new TableLoadError(table.name, "the text is not a JSON array of objects");
+            table.fill(this, table.name, root);
             return null;
         }
         catch (JsonException e)
         {
-            return new TableLoadError(spec.name, $"the text is not valid JSON ({e.Message})");
+            return new TableLoadError(table.name, $"the text is not valid JSON ({e.Message})");
         }
         catch (TableFormatException e)
         {
-            return new TableLoadError(spec.name, e.problem);
+            return new TableLoadError(table.name, e.problem);
         }
         catch (ArgumentException e)
         {
-            return new TableLoadError(spec.name, e.Message);
+            return new TableLoadError(table.name, e.Message);
         }
     }
 

@@ -152,14 +152,6 @@ public sealed class zkDataLang : Behaviour
     public string GetString(string key) =>
         int.TryParse(key?.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int id) ? GetString(id) : Missing;
 
-    /// <summary>Whether the table has a non-empty text for <paramref name="key"/> in <paramref name="language"/>.</summary>
-    public bool HasText(int key, string language)
-    {
-        foreach (var row in listLangauge)
-            if (row.key == key) return !string.IsNullOrEmpty(row.Get(language));
-        return false;
-    }
-
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;

@@ -32,21 +32,6 @@ public static class ServerReply
         }
     }
 
-    /// <summary>Any JSON text as a value tree; null for an empty or unreadable text.</summary>
-    public static object? ParseValue(string? body)
-    {
-        if (string.IsNullOrWhiteSpace(body)) return null;
-        try
-        {
-            using var doc = JsonDocument.Parse(body);
-            return Convert(doc.RootElement);
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
-
     private static object? Convert(JsonElement element)
     {
         switch (element.ValueKind)

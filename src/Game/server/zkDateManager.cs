@@ -40,7 +40,7 @@ public sealed class zkDateManager : Behaviour
     {
         this.saveSystem = saveSystem;
         instance = this;
-        // One fetch serves all three timers; each starts as soon as the clock is known, as before.
+        // One fetch serves all three timers; they start as soon as the clock is known.
         Task.Run(() =>
         {
             DateTime? fetched = FetchClock();
@@ -188,17 +188,27 @@ public sealed class zkDateManager : Behaviour
         // The last upload is still waiting for the server; keep the flag so the next round sends the newer data.
         if (Interlocked.CompareExchange(ref uploadInFlight, 1, 0) != 0) return;
         save.isChangeUserData = false;
-        string? document = save.PrepareUpload();
-        if (document == null)
+        string? document = null;
+        try
         {
-            Volatile.Write(ref uploadInFlight, 0);
-            return;
+            document = save.PrepareUpload();
         }
+        finally
+        {
+            // A document that could not be built must not leave every later round waiting on an upload that never started.
+            if (document == null) Volatile.Write(ref uploadInFlight, 0);
+        }
+        if (document == null) return;
         Task.Run(() =>
         {
             try
             {
                 if (save.UploadUserData(document)) Log.Info(GetDateTimeString() + UploadedLogSuffix);
+            }
+            catch (Exception e)
+            {
+                // Nobody awaits this task, so its failure is said here or nowhere.
+                Log.Error($"upload failed: {e.GetType().Name}: {e.Message}");
             }
             finally
             {

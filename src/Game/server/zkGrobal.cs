@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Zarkovia.Engine;
 
 namespace Zarkovia.Game;
 
@@ -232,8 +231,4 @@ public static class zkGrobal
 
     private static InvalidDataException Bad(string source, string name, string value, string expected) =>
         new($"{source}: setting \"{name}\" = \"{value}\" is not {expected}.");
-
-    /// <summary>One log line saying which servers this run talks to.</summary>
-    public static void LogSummary() =>
-        Log.Info($"game server {ServerBaseUrl}, clock source {TimeSourceUrl}, request timeout {REQUEST_TIMEOUT_SECONDS} s");
 }

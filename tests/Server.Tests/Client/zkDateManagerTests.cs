@@ -181,4 +181,61 @@ public sealed class zkDateManagerTests : IDisposable
         Assert.Equal(new[] { "prepare", "upload" }, save.Calls.Select(c => c.Step));
         clock.Stop();
     }
+
+    /// <summary>A save system whose document or upload fails the first time.</summary>
+    private sealed class FailingOnceSave(bool failPrepare) : IPeriodicSave
+    {
+        public int prepared, uploaded;
+        public bool isChangeUserData { get; set; } = true;
+        public void LocalSave() { }
+
+        public string? PrepareUpload()
+        {
+            if (++prepared == 1 && failPrepare) throw new InvalidOperationException("document could not be built");
+            return "{}";
+        }
+
+        public bool UploadUserData(string saveData)
+        {
+            if (Interlocked.Increment(ref uploaded) == 1 && !failPrepare) throw new InvalidOperationException("upload broke");
+            return true;
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AFailedUploadRoundDoesNotStopTheNextOne(bool failPrepare)
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        Action<string> sink = line => { lock (log) log.Add(line); };
+        Log.AddSink(sink);
+        var save = new FailingOnceSave(failPrepare);
+        var clock = new GameObject("clock").AddComponent<zkDateManager>();
+        clock.Setup(save);
+        try
+        {
+            if (failPrepare) Assert.Throws<InvalidOperationException>(clock.OnSaveUserDataManual);
+            else clock.OnSaveUserDataManual();
+            var until = DateTime.UtcNow.AddSeconds(5);
+            while (DateTime.UtcNow < until && !failPrepare && Volatile.Read(ref save.uploaded) < 1) Thread.Sleep(5);
+            Thread.Sleep(50);
+
+            save.isChangeUserData = true;
+            clock.OnSaveUserDataManual();
+            until = DateTime.UtcNow.AddSeconds(5);
+            int expectedUploads = failPrepare ? 1 : 2;
+            while (DateTime.UtcNow < until && Volatile.Read(ref save.uploaded) < expectedUploads) Thread.Sleep(5);
+
+            Assert.Equal(2, save.prepared);
+            Assert.Equal(expectedUploads, Volatile.Read(ref save.uploaded));
+            if (!failPrepare) lock (log) Assert.Contains(log, line => line.Contains("upload failed: InvalidOperationException: upload broke"));
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+            clock.Stop();
+        }
+    }
 }
