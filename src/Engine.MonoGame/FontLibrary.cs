@@ -12,6 +12,12 @@ public sealed class FontLibrary : IDisposable
     /// <summary>The pixel sizes glyphs are rasterised at.</summary>
     public static readonly int[] FixedSizes = { 12, 16, 20, 24, 32, 40, 48, 64, 80, 96, 128 };
 
+    /// <summary>The side of the square each font system is given on a shared page at a time: four padded squares fill a row of a page.</summary>
+    public const int GlyphRegionSize = TextureAtlas.PageSize / 4 - 4;
+
+    private Func<int, int, AtlasEntry>? reserveGlyphRegion;
+    private readonly HashSet<FontSystem> onGlyphPages = new();
+
     private readonly Dictionary<(string family, bool bold), FontSystem?> systems = new();
     private readonly Dictionary<(string path, int face), byte[]> fileBytes = new();
     private readonly IReadOnlyDictionary<string, string> missingPackages = new Dictionary<string, string>
@@ -26,6 +32,37 @@ public sealed class FontLibrary : IDisposable
         foreach (int size in FixedSizes)
             if (size >= pixelSize - 0.01f) return size;
         return FixedSizes[^1];
+    }
+
+    /// <summary>
+    /// Has every font system rasterise its glyphs into regions reserved by <paramref name="reserve"/> (a page
+    /// shared with the sprites) instead of textures of its own. Systems built earlier forget the glyphs they
+    /// hold, which may sit on another renderer's pages, and rasterise them again on the new ones.
+    /// </summary>
+    public void UseGlyphPages(Func<int, int, AtlasEntry> reserve)
+    {
+        reserveGlyphRegion = reserve;
+        foreach (var system in systems.Values)
+        {
+            if (system == null) continue;
+            system.Reset();
+            AttachGlyphPages(system);
+        }
+    }
+
+    private void AttachGlyphPages(FontSystem system)
+    {
+        if (reserveGlyphRegion == null) return;
+        system.SetFontAtlas(NextGlyphRegion());
+        if (!onGlyphPages.Add(system)) return;
+        // Taking a fresh region when one is full keeps FontStashSharp from making a texture of its own.
+        system.CurrentAtlasFull += (_, _) => system.SetFontAtlas(NextGlyphRegion());
+    }
+
+    private FontAtlas NextGlyphRegion()
+    {
+        var region = reserveGlyphRegion!(GlyphRegionSize, GlyphRegionSize);
+        return GlyphRegion.Create(region.texture, region.bounds);
     }
 
     /// <summary>The font for a family at a fixed size, or null when the machine has no font at all.</summary>
@@ -100,6 +137,7 @@ public sealed class FontLibrary : IDisposable
             return null;
         }
         Log.Info($"Fonts for '{family}'{(bold ? " bold" : "")}: {string.Join(", ", faces.Select(f => Path.GetFileName(f.path)))}");
+        AttachGlyphPages(system);
         return system;
     }
 

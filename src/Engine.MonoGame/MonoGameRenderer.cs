@@ -12,12 +12,16 @@ namespace Zarkovia.Engine.MonoGame;
 /// <summary>
 /// Draws a frame: the world pass (world drawables by sorting order then depth, through the main camera) and then
 /// the screen pass (UI layers by sort order, in pixels). Every sprite, quad and glyph goes into one vertex batch
-/// that is only flushed when the texture or the clip changes, so a frame drawn from a few atlas pages costs a
-/// few draw calls. Colours are premultiplied throughout.
+/// that is only flushed when the texture or the clip really changes; both passes are placed on the CPU, so they
+/// share the batch too. Glyphs are rasterised onto the sprites' atlas pages, which makes a busy frame of units,
+/// numbers and HUD text a handful of draw calls. Colours are premultiplied throughout.
 /// </summary>
 public sealed class MonoGameRenderer : IDrawContext, IFontStashRenderer2, IDisposable
 {
-    private const int MaxQuads = 4096;
+    // 16-bit indices reach 65536 vertices: four per quad.
+    private const int MaxQuads = 16384;
+    private const int MaxTracedBatches = 128;
+    private static readonly Font OverlayFont = new("overlay", "mono");
 
     private readonly GraphicsDevice device;
     private readonly BasicEffect effect;
@@ -33,12 +37,21 @@ public sealed class MonoGameRenderer : IDrawContext, IFontStashRenderer2, IDispo
     private bool yUp;
     private int frameQuads, frameBatches;
     private long frameTextureSwitches;
+    private bool clipActive;
+    private Microsoft.Xna.Framework.Rectangle clipRect;
+    private BatchBreak pendingBreak = BatchBreak.FrameEnd;
+    private readonly TracedBatch[] trace = new TracedBatch[MaxTracedBatches];
+    private int traceCount;
+    private readonly System.Text.StringBuilder lineText = new(128);
+    private string overlayText = "";
+    private RenderStats overlayFor;
 
     public MonoGameRenderer(GraphicsDevice device, FontLibrary fonts)
     {
         this.device = device;
         this.fonts = fonts;
         atlas = new TextureAtlas(device);
+        fonts.UseGlyphPages(atlas.ReserveGlyphRegion);
         effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
         for (int q = 0, v = 0, i = 0; q < MaxQuads; q++, v += 4, i += 6)
         {
@@ -55,13 +68,22 @@ public sealed class MonoGameRenderer : IDrawContext, IFontStashRenderer2, IDispo
     public RenderStats lastFrame { get; private set; }
     /// <summary>Shows the frame's cost in a corner of the screen.</summary>
     public bool showOverlay { get; set; }
+    /// <summary>The busiest frame drawn so far, by draw calls and then texture switches.</summary>
+    public RenderStats peakFrame { get; private set; }
+    /// <summary>
+    /// When set, every quad drawn is also added here in screen pixels, in draw order: what a frame sent to the
+    /// GPU, for comparing against other ways of drawing the same frame.
+    /// </summary>
+    public List<DrawnQuad>? capture { get; set; }
 
     /// <summary>Draws the frame into the current render target (the back buffer).</summary>
     public void DrawFrame()
     {
         var metricsBefore = device.Metrics;
         frameQuads = 0; frameBatches = 0; frameTextureSwitches = 0;
+        traceCount = 0;
         batchTexture = null;
+        clipActive = false;
         int width = device.PresentationParameters.BackBufferWidth, height = device.PresentationParameters.BackBufferHeight;
         var camera = Camera.main;
         var background = camera?.backgroundColor ?? new Color(0.05f, 0.05f, 0.07f, 1f);
@@ -82,7 +104,6 @@ public sealed class MonoGameRenderer : IDrawContext, IFontStashRenderer2, IDispo
             view = camera.worldToScreen;
             yUp = true;
             for (int i = 0; i < order.worldCount; i++) order.World(i).Draw(this);
-            Flush();
             SetClip(null);
         }
 
@@ -94,17 +115,50 @@ public sealed class MonoGameRenderer : IDrawContext, IFontStashRenderer2, IDispo
             SetClip(null);
         }
         if (showOverlay) DrawOverlay();
+        pendingBreak = BatchBreak.FrameEnd;
         Flush();
 
         var metrics = device.Metrics;
         lastFrame = new RenderStats(metrics.DrawCount - metricsBefore.DrawCount, frameTextureSwitches, frameQuads, frameBatches,
             order.worldCount, order.screenCount, atlas.textureCount);
+        if (lastFrame.drawCalls > peakFrame.drawCalls || lastFrame.drawCalls == peakFrame.drawCalls && lastFrame.textureSwitches > peakFrame.textureSwitches)
+            peakFrame = lastFrame;
     }
+
+    /// <summary>
+    /// The last frame's batches in order: which texture each drew from, how many quads, and what ended it.
+    /// For finding out why a frame costs what it does; builds a string, so not for every frame.
+    /// </summary>
+    public string DescribeLastFrameBatches()
+    {
+        var text = new System.Text.StringBuilder();
+        for (int i = 0; i < traceCount; i++)
+        {
+            var b = trace[i];
+            if (i > 0) text.Append(" | ");
+            text.Append(atlas.NameOf(b.texture)).Append(' ').Append(b.quads).Append(" quads, ended by ").Append(BreakName(b.endedBy));
+        }
+        if (frameBatches > traceCount) text.Append(" | … ").Append(frameBatches - traceCount).Append(" more");
+        return text.ToString();
+    }
+
+    private static string BreakName(BatchBreak reason) => reason switch
+    {
+        BatchBreak.Texture => "a texture switch",
+        BatchBreak.Clip => "a clip change",
+        BatchBreak.Full => "a full buffer",
+        _ => "the frame's end",
+    };
 
     private void DrawOverlay()
     {
-        var style = new TextStyle(new Font("overlay", "mono"), 16, Color.yellow, TextAlign.Left, Color.black, 1.5f);
-        DrawText($"draw calls {lastFrame.drawCalls}  textures {lastFrame.textureSwitches}  quads {lastFrame.quads}", style, new NVector2(8, 8), NMatrix.Identity);
+        var style = new TextStyle(OverlayFont, 16, Color.yellow, TextAlign.Left, Color.black, 1.5f);
+        if (overlayText.Length == 0 || lastFrame.drawCalls != overlayFor.drawCalls || lastFrame.textureSwitches != overlayFor.textureSwitches || lastFrame.quads != overlayFor.quads)
+        {
+            overlayFor = lastFrame;
+            overlayText = $"draw calls {lastFrame.drawCalls}  textures {lastFrame.textureSwitches}  quads {lastFrame.quads}";
+        }
+        DrawText(overlayText, style, new NVector2(8, 8), NMatrix.Identity);
     }
 
     public void DrawSprite(Sprite sprite, in NMatrix world, Color color, in DrawEffects effects)
@@ -191,7 +245,7 @@ public sealed class MonoGameRenderer : IDrawContext, IFontStashRenderer2, IDispo
             if (i > lineStart)
             {
                 var segment = new StringSegment(text, lineStart, i - lineStart);
-                float width = style.align == TextAlign.Left ? 0f : font.MeasureString(text.Substring(lineStart, i - lineStart)).X * k;
+                float width = style.align == TextAlign.Left ? 0f : MeasureLine(font, text, lineStart, i - lineStart) * k;
                 float dx = style.align switch { TextAlign.Center => -width / 2f, TextAlign.Right => -width, _ => 0f };
                 float dy = line * font.LineHeight * k;
                 var origin = new NVector2(position.X + dx, position.Y + (yUp ? -dy : dy));
@@ -210,6 +264,14 @@ public sealed class MonoGameRenderer : IDrawContext, IFontStashRenderer2, IDispo
             lineStart = i + 1;
             line++;
         }
+    }
+
+    /// <summary>The width of one line of a text, without cutting a new string out of it every frame.</summary>
+    private float MeasureLine(DynamicSpriteFont font, string text, int start, int length)
+    {
+        if (start == 0 && length == text.Length) return font.MeasureString(text).X;
+        lineText.Clear().Append(text, start, length);
+        return font.MeasureString(lineText).X;
     }
 
     private void DrawLine(DynamicSpriteFont font, StringSegment segment, NVector2 origin, float k, in NMatrix m, XColor color)
@@ -232,9 +294,13 @@ public sealed class MonoGameRenderer : IDrawContext, IFontStashRenderer2, IDispo
 
     public void SetClip(RectangleF? clip)
     {
-        Flush();
         if (clip is not { } r)
         {
+            // Layers and lists clear a clip they never set; that must not cut the batch.
+            if (!clipActive) return;
+            pendingBreak = BatchBreak.Clip;
+            Flush();
+            clipActive = false;
             device.RasterizerState = plain;
             return;
         }
@@ -244,6 +310,11 @@ public sealed class MonoGameRenderer : IDrawContext, IFontStashRenderer2, IDispo
         int x1 = (int)MathF.Ceiling(MathF.Max(a.X, b.X)), y1 = (int)MathF.Ceiling(MathF.Max(a.Y, b.Y));
         var bounds = device.Viewport.Bounds;
         var rect = Microsoft.Xna.Framework.Rectangle.Intersect(new Microsoft.Xna.Framework.Rectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0)), bounds);
+        if (clipActive && rect == clipRect) return;
+        pendingBreak = BatchBreak.Clip;
+        Flush();
+        clipActive = true;
+        clipRect = rect;
         device.ScissorRectangle = rect;
         device.RasterizerState = clipped;
     }
@@ -252,11 +323,17 @@ public sealed class MonoGameRenderer : IDrawContext, IFontStashRenderer2, IDispo
     {
         if (!ReferenceEquals(texture, batchTexture))
         {
+            pendingBreak = BatchBreak.Texture;
             Flush();
             if (batchTexture != null) frameTextureSwitches++;
             batchTexture = texture;
         }
-        else if (quadCount == MaxQuads) Flush();
+        else if (quadCount == MaxQuads)
+        {
+            pendingBreak = BatchBreak.Full;
+            Flush();
+        }
+        capture?.Add(new DrawnQuad(texture, tl, tr, bl, br, u0, v0, u1, v1, color));
         int v = quadCount * 4;
         vertices[v] = new VertexPositionColorTexture(new XVector3(tl.X, tl.Y, 0), color, new XVector2(u0, v0));
         vertices[v + 1] = new VertexPositionColorTexture(new XVector3(tr.X, tr.Y, 0), color, new XVector2(u1, v0));
@@ -273,9 +350,14 @@ public sealed class MonoGameRenderer : IDrawContext, IFontStashRenderer2, IDispo
         effect.CurrentTechnique.Passes[0].Apply();
         device.SamplerStates[0] = SamplerState.LinearClamp;
         device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, quadCount * 4, indices, 0, quadCount * 2);
+        if (traceCount < MaxTracedBatches) trace[traceCount++] = new TracedBatch(batchTexture, quadCount, pendingBreak);
         quadCount = 0;
         frameBatches++;
     }
+
+    private enum BatchBreak { FrameEnd, Texture, Clip, Full }
+
+    private readonly record struct TracedBatch(Texture2D texture, int quads, BatchBreak endedBy);
 
     private static XColor Premultiply(Color c) => new(c.r * c.a, c.g * c.a, c.b * c.a, c.a);
 
@@ -289,3 +371,7 @@ public sealed class MonoGameRenderer : IDrawContext, IFontStashRenderer2, IDispo
         clipped.Dispose();
     }
 }
+
+/// <summary>One quad as the renderer sent it: its texture, corners in screen pixels, texture coordinates and premultiplied colour.</summary>
+public readonly record struct DrawnQuad(Texture2D texture, NVector2 topLeft, NVector2 topRight, NVector2 bottomLeft, NVector2 bottomRight,
+    float u0, float v0, float u1, float v1, XColor color);

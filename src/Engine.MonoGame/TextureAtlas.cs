@@ -8,25 +8,49 @@ public readonly record struct AtlasEntry(Texture2D texture, Rectangle bounds);
 
 /// <summary>
 /// Uploads each <see cref="ImageData"/> once, premultiplied, packed with others into a few large pages so a
-/// frame of many small sprites draws from one or two textures. Pictures too big to share a page get their own.
-/// Each packed picture is surrounded by a copy of its edge pixels, so filtering never bleeds a neighbour in.
+/// frame of many small sprites, and the glyphs of its texts, draws from one texture. Big pictures (the battle
+/// backgrounds) go on pages of their own: they are drawn first and would otherwise crowd the small pictures
+/// onto a second page that the rest of the frame alternates with. Pictures too big for any page get a texture
+/// of their own. Each packed picture is surrounded by a copy of its edge pixels, so filtering never bleeds a
+/// neighbour in.
 /// </summary>
 public sealed class TextureAtlas : IDisposable
 {
-    public const int PageSize = 2048;
-    public const int MaxPackedSide = 1024;
+    /// <summary>The side of a page: the largest texture every HiDef device supports.</summary>
+    public const int PageSize = 4096;
+    /// <summary>Pictures with a side above this go on the pages for big pictures.</summary>
+    public const int MaxSmallSide = 512;
     private const int Padding = 2;
 
     private readonly GraphicsDevice device;
     private readonly Dictionary<int, AtlasEntry> entries = new();
     private readonly Dictionary<int, AtlasEntry> silhouettes = new();
     private readonly List<Page> pages = new();
+    private readonly List<Page> bigPages = new();
     private readonly List<Texture2D> ownTextures = new();
+    private int glyphRegions;
 
     public TextureAtlas(GraphicsDevice device) => this.device = device;
 
+    /// <summary>Pages for small pictures and glyphs.</summary>
     public int pageCount => pages.Count;
-    public int textureCount => pages.Count + ownTextures.Count;
+    public int textureCount => pages.Count + bigPages.Count + ownTextures.Count;
+    /// <summary>A summary for the log: how full the pages are.</summary>
+    public string Describe()
+    {
+        string Fill(List<Page> kind) => kind.Count == 0 ? "" : $" (last filled to row {kind[^1].packer.usedHeight})";
+        return $"{pages.Count} page(s) of {PageSize}x{PageSize} for small pictures and glyphs{Fill(pages)}, {bigPages.Count} for big pictures{Fill(bigPages)}, " +
+               $"{ownTextures.Count} texture(s) of their own; {entries.Count} pictures, {silhouettes.Count} silhouettes, {glyphRegions} glyph regions";
+    }
+
+    /// <summary>A short name for one of the atlas's textures, for the log; anything else is someone else's texture.</summary>
+    public string NameOf(Texture2D texture)
+    {
+        for (int i = 0; i < pages.Count; i++) if (ReferenceEquals(pages[i].texture, texture)) return $"page {i + 1}";
+        for (int i = 0; i < bigPages.Count; i++) if (ReferenceEquals(bigPages[i].texture, texture)) return $"big page {i + 1}";
+        for (int i = 0; i < ownTextures.Count; i++) if (ReferenceEquals(ownTextures[i], texture)) return $"own texture {texture.Width}x{texture.Height}";
+        return $"foreign texture {texture.Width}x{texture.Height}";
+    }
 
     /// <summary>The uploaded picture, uploading it on first use.</summary>
     public AtlasEntry Get(ImageData image)
@@ -71,31 +95,41 @@ public sealed class TextureAtlas : IDisposable
         return px;
     }
 
+    /// <summary>
+    /// Reserves a rectangle of a small-picture page for a font's glyphs, so text and sprites share a texture and
+    /// a frame that mixes them does not switch textures at every label.
+    /// </summary>
+    public AtlasEntry ReserveGlyphRegion(int width, int height)
+    {
+        var (page, spot) = Place(pages, width + Padding * 2, height + Padding * 2);
+        glyphRegions++;
+        return new AtlasEntry(page.texture, new Rectangle(spot.X + Padding, spot.Y + Padding, width, height));
+    }
+
     private AtlasEntry Upload(int width, int height, byte[] premultiplied)
     {
-        if (width > MaxPackedSide || height > MaxPackedSide)
+        int paddedW = width + Padding * 2, paddedH = height + Padding * 2;
+        if (paddedW > PageSize || paddedH > PageSize)
         {
             var own = new Texture2D(device, width, height, false, SurfaceFormat.Color);
             own.SetData(premultiplied);
             ownTextures.Add(own);
             return new AtlasEntry(own, new Rectangle(0, 0, width, height));
         }
+        var (page, spot) = Place(width > MaxSmallSide || height > MaxSmallSide ? bigPages : pages, paddedW, paddedH);
+        page.texture.SetData(0, new Rectangle(spot.X, spot.Y, paddedW, paddedH), Extruded(premultiplied, width, height, Padding), 0, paddedW * paddedH * 4);
+        return new AtlasEntry(page.texture, new Rectangle(spot.X + Padding, spot.Y + Padding, width, height));
+    }
 
-        int paddedW = width + Padding * 2, paddedH = height + Padding * 2;
-        Page? target = null;
-        Point spot = default;
-        foreach (var page in pages)
-        {
-            if (page.packer.TryPlace(paddedW, paddedH, out spot)) { target = page; break; }
-        }
-        if (target == null)
-        {
-            target = new Page(new Texture2D(device, PageSize, PageSize, false, SurfaceFormat.Color), new ShelfPacker(PageSize, PageSize));
-            pages.Add(target);
-            if (!target.packer.TryPlace(paddedW, paddedH, out spot)) throw new InvalidOperationException("An atlas page cannot hold a picture of its maximum packed size.");
-        }
-        target.texture.SetData(0, new Rectangle(spot.X, spot.Y, paddedW, paddedH), Extruded(premultiplied, width, height, Padding), 0, paddedW * paddedH * 4);
-        return new AtlasEntry(target.texture, new Rectangle(spot.X + Padding, spot.Y + Padding, width, height));
+    private (Page page, Point spot) Place(List<Page> kind, int paddedW, int paddedH)
+    {
+        foreach (var page in kind)
+            if (page.packer.TryPlace(paddedW, paddedH, out var spot)) return (page, spot);
+        var added = new Page(new Texture2D(device, PageSize, PageSize, false, SurfaceFormat.Color), new ShelfPacker(PageSize, PageSize));
+        kind.Add(added);
+        if (kind.Count > 1) Log.Info($"Texture atlas: page {kind.Count} opened for {(ReferenceEquals(kind, pages) ? "small pictures" : "big pictures")} ({paddedW}x{paddedH} did not fit)");
+        if (!added.packer.TryPlace(paddedW, paddedH, out var first)) throw new InvalidOperationException($"An atlas page cannot hold {paddedW}x{paddedH}.");
+        return (added, first);
     }
 
     /// <summary>The picture with <paramref name="pad"/> pixels of its own edge repeated around it.</summary>
@@ -118,8 +152,10 @@ public sealed class TextureAtlas : IDisposable
     public void Dispose()
     {
         foreach (var page in pages) page.texture.Dispose();
+        foreach (var page in bigPages) page.texture.Dispose();
         foreach (var t in ownTextures) t.Dispose();
         pages.Clear();
+        bigPages.Clear();
         ownTextures.Clear();
         entries.Clear();
         silhouettes.Clear();
@@ -134,6 +170,9 @@ public sealed class ShelfPacker
     private readonly int width, height;
     private readonly List<(int y, int height, int used)> shelves = new();
     private int nextShelfY;
+
+    /// <summary>How far down the page the shelves reach.</summary>
+    public int usedHeight => nextShelfY;
 
     public ShelfPacker(int width, int height)
     {

@@ -22,6 +22,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private int lastWheel;
     private (int width, int height) windowedSize;
     private bool screenshotWritten;
+    private bool statsReported;
     private readonly FrameRatePacer pacer = new();
 
     public WindowHost(WindowHostOptions options)
@@ -107,13 +108,21 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
                 try
                 {
                     Screenshot.SaveBackBuffer(GraphicsDevice, path);
-                    if (renderer != null) Log.Info($"Last frame: {renderer.lastFrame}");
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     Log.Error($"Could not write the screenshot {path}: {e.Message}");
                     exitCode = 1;
                 }
+            }
+            if (renderer != null && !statsReported && (options.screenshotPath != null || options.showStats))
+            {
+                statsReported = true;
+                // One line each, in a fixed form, so tools and tests can read a run's drawing cost from the log.
+                Log.Info($"Last frame: {renderer.lastFrame}");
+                Log.Info($"Peak frame: {renderer.peakFrame}");
+                Log.Info($"Last frame batches: {renderer.DescribeLastFrameBatches()}");
+                Log.Info($"Texture atlas: {renderer.atlas.Describe()}");
             }
             Exit();
         }

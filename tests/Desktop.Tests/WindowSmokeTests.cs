@@ -67,6 +67,55 @@ public class WindowSmokeTests
         }
     }
 
+    [SkippableFact]
+    public void ABusyBattleFrameCostsAtMostFifteenDrawCallsAndTenTextureSwitches()
+    {
+        string? xvfbRun = DesktopProcess.FindOnPath("xvfb-run");
+        Skip.If(xvfbRun == null, "xvfb-run is not installed, so no display server can be started (apt-get install xvfb xauth)");
+        string folder = DesktopProcess.TempFolder();
+        try
+        {
+            // Ten seconds take the app through the logo into the first stage, with its monsters, numbers,
+            // loot, the HUD's texts and the in-game log all on screen; --stats adds the overlay's own text.
+            var outcome = DesktopProcess.Run(xvfbRun!, new[]
+            {
+                "-a", "-s", $"-screen 0 {DisplayWidth}x{DisplayHeight}x24",
+                Dotnet(), DesktopProcess.AppDll, "--seconds", "10", "--stats", "--data-dir", Path.Combine(folder, "data"), "--lang", "en",
+            }, TimeSpan.FromMinutes(3));
+            output.WriteLine(outcome.output);
+            Skip.If(outcome.output.Contains("Xvfb failed to start", StringComparison.Ordinal), "Xvfb is installed but could not start a display server here");
+            Assert.False(outcome.timedOut, "the app did not exit after --seconds 10");
+            Assert.Equal(0, outcome.exitCode);
+
+            string log = File.ReadAllText(Path.Combine(folder, "data", FileLog.FileName));
+            Assert.Contains("Player data ready: stage 1", log);
+            var last = FrameLine(log, "Last frame");
+            var peak = FrameLine(log, "Peak frame");
+            string batches = System.Text.RegularExpressions.Regex.Match(log, "Last frame batches: (.*)").Groups[1].Value;
+            // The battle is on: background, ground, the hero and its foes are world drawables, the HUD its layers.
+            Assert.True(last.world >= 8, $"the last frame drew only {last.world} world drawables: the stage was not in play");
+            Assert.True(last.screen >= 2, $"the last frame drew only {last.screen} screen layers: the HUD was not up");
+            Assert.True(last.quads >= 300, $"the last frame drew only {last.quads} quads");
+            // The peak is the busiest frame of the whole run, so a single frame over the limit fails the test.
+            Assert.True(peak.drawCalls <= 15, $"the busiest frame took {peak.drawCalls} draw calls (at most 15); last frame: {batches}");
+            Assert.True(peak.textureSwitches <= 10, $"the busiest frame switched textures {peak.textureSwitches} times (at most 10); last frame: {batches}");
+            Assert.True(last.drawCalls >= 1 && last.drawCalls <= peak.drawCalls, $"the last frame reports {last.drawCalls} draw calls against a peak of {peak.drawCalls}");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static (int drawCalls, int textureSwitches, int quads, int world, int screen) FrameLine(string log, string label)
+    {
+        var m = System.Text.RegularExpressions.Regex.Match(log,
+            label + @": draw calls (\d+), texture switches (\d+), quads (\d+), batches \d+, world (\d+), screen (\d+)");
+        Assert.True(m.Success, $"the log has no '{label}' line with the frame's cost");
+        int At(int group) => int.Parse(m.Groups[group].Value, System.Globalization.CultureInfo.InvariantCulture);
+        return (At(1), At(2), At(3), At(4), At(5));
+    }
+
     [Fact]
     public void HeadlessRunStopsAfterTheGivenSecondsAndWritesTheLog()
     {
