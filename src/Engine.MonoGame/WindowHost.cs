@@ -6,7 +6,7 @@ using NVector2 = System.Numerics.Vector2;
 namespace Zarkovia.Engine.MonoGame;
 
 /// <summary>
-/// The desktop window: a resizable portrait window (F11 toggles fullscreen, F3 shows the draw-call overlay)
+/// The desktop window: a resizable portrait window (F11 toggles fullscreen, F6 shows the draw-call overlay)
 /// that feeds the keyboard and mouse to <see cref="Input"/>, runs one engine frame per MonoGame update, and
 /// draws it with <see cref="MonoGameRenderer"/>.
 /// </summary>
@@ -87,7 +87,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         else Input.SetPointer(Input.pointerPosition, false);
 
         if (Input.GetKeyDown(Key.F11)) ToggleFullScreen();
-        if (Input.GetKeyDown(Key.F3) && renderer != null) renderer.showOverlay = !renderer.showOverlay;
+        if (Input.GetKeyDown(Key.F6) && renderer != null) renderer.showOverlay = !renderer.showOverlay;
 
         EngineLoop.Frame(elapsed);
         Input.EndFrame();

@@ -10,7 +10,7 @@ public sealed class WindowHostOptions
     public string? screenshotPath { get; init; }
     /// <summary>Runs once the window and the graphics device exist, before the first frame (load the first scene here).</summary>
     public Action? onStart { get; init; }
-    /// <summary>Show the frame's draw calls and texture switches on screen from the start (F3 toggles it), and log the last and the busiest frame's cost at exit.</summary>
+    /// <summary>Show the frame's draw calls and texture switches on screen from the start (F6 toggles it), and log the last and the busiest frame's cost at exit.</summary>
     public bool showStats { get; init; }
     /// <summary>Window size in pixels; null fits a 9:16 window to the display.</summary>
     public (int width, int height)? windowSize { get; init; }
