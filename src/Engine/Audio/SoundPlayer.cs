@@ -110,8 +110,46 @@ public static class SoundPlayer
     public static void PlaySound(string soundName)
     {
         if (string.IsNullOrEmpty(soundName) || soundMutedValue || isSilent) return;
-        var clip = Find(SoundPrefix + soundName, "sound", soundName);
+        var clip = FindSound(soundName);
         if (clip != null) PlaySound(clip);
+    }
+
+    // Battle asks for the same few sounds by name many times a second. Each name's path is made once and a
+    // missing one is reported once without building its warning key again; the clip itself is still looked up
+    // through the resources (a cached lookup there), so content registered later is found.
+    private sealed class SoundName
+    {
+        public SoundName(string path) => this.path = path;
+        public readonly string path;
+        public bool reported;
+    }
+
+    private static readonly Dictionary<string, SoundName> soundNames = new(StringComparer.Ordinal);
+
+    private static AudioClip? FindSound(string soundName)
+    {
+        if (!soundNames.TryGetValue(soundName, out var entry))
+        {
+            entry = new SoundName(SoundPrefix + soundName);
+            soundNames[soundName] = entry;
+        }
+        AudioClip? clip;
+        try { clip = Resources.Load<AudioClip>(entry.path); }
+        catch (Exception e)
+        {
+            if (!entry.reported)
+            {
+                entry.reported = true;
+                WarnOnce("load:" + entry.path, $"The sound '{soundName}' could not be made ({e.GetType().Name}: {e.Message}); it stays silent.");
+            }
+            return null;
+        }
+        if (clip == null && !entry.reported)
+        {
+            entry.reported = true;
+            WarnOnce("missing:" + entry.path, $"No sound named '{soundName}' (resource '{entry.path}'); nothing plays.");
+        }
+        return clip;
     }
 
     /// <summary>Plays a clip once at the sound volume times <paramref name="volumeScale"/>.</summary>
@@ -183,5 +221,6 @@ public static class SoundPlayer
         musicMutedValue = false;
         soundMutedValue = false;
         warned.Clear();
+        soundNames.Clear();
     }
 }

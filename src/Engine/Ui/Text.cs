@@ -46,14 +46,68 @@ public sealed class Text : Graphic
 
     public string text
     {
-        get => value;
+        get
+        {
+            TakePendingChars();
+            return value;
+        }
         set
         {
             value ??= string.Empty;
+            if (pendingValid)
+            {
+                pendingValid = false;
+                this.value = value;
+                parseDirty = true;
+                return;
+            }
             if (string.Equals(this.value, value, StringComparison.Ordinal)) return;
             this.value = value;
             parseDirty = true;
         }
+    }
+
+    // Characters given through SetText(ReadOnlySpan<char>) wait here until the text is read, parsed or drawn. A
+    // counter that changes at every kill then costs no string on a frame where it is not drawn, and only one
+    // string on a frame where it is, however often it changed in between.
+    private char[]? pendingChars;
+    private int pendingLength;
+    private bool pendingValid;
+
+    /// <summary>
+    /// Sets the text from characters the caller formatted into its own buffer (the buffer may be reused at once).
+    /// The same characters as shown cost nothing; different ones are copied and become the text when it is next
+    /// read or drawn.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> chars)
+    {
+        var shown = pendingValid ? pendingChars.AsSpan(0, pendingLength) : value.AsSpan();
+        if (chars.SequenceEqual(shown)) return;
+        if (pendingChars == null || pendingChars.Length < chars.Length)
+            pendingChars = new char[Math.Max(chars.Length, Math.Max(32, (pendingChars?.Length ?? 0) * 2))];
+        chars.CopyTo(pendingChars);
+        pendingLength = chars.Length;
+        pendingValid = true;
+        parseDirty = true;
+    }
+
+    /// <summary>
+    /// Makes room for <paramref name="count"/> characters given through <see cref="SetText(ReadOnlySpan{char})"/>, so a
+    /// text that will grow long (a log panel) does not grow its buffer in the middle of play.
+    /// </summary>
+    public void ReserveCharacters(int count)
+    {
+        if (count <= (pendingChars?.Length ?? 0)) return;
+        var grown = new char[count];
+        if (pendingValid) pendingChars.AsSpan(0, pendingLength).CopyTo(grown);
+        pendingChars = grown;
+    }
+
+    private void TakePendingChars()
+    {
+        if (!pendingValid) return;
+        pendingValid = false;
+        value = pendingLength == 0 ? string.Empty : new string(pendingChars!, 0, pendingLength);
     }
 
     public Font font { get => fontValue; set { if (value == fontValue) return; fontValue = value ?? defaultFont; boldFont = null; layoutDirty = true; } }
@@ -109,6 +163,7 @@ public sealed class Text : Graphic
     private void EnsureParsed()
     {
         if (!parseDirty) return;
+        TakePendingChars();
         parseDirty = false;
         layoutDirty = true;
         // Untagged text is parsed as white so that changing the colour (fades, state tints) never reparses.

@@ -5,13 +5,15 @@ namespace Zarkovia.Game;
 
 /// <summary>
 /// Decimal texts of damage numbers. A stage deals the same few amounts over and over (attack minus defence does
-/// not vary), so a small direct-mapped cache makes a hit's number cost no allocation once it has been seen.
+/// not vary), so the texts are kept by value and a hit's number costs no allocation once it has been seen.
 /// </summary>
 public static class NumberText
 {
-    private const int Slots = 256;
-    private static readonly long[] Values = new long[Slots];
-    private static readonly string?[] Texts = new string?[Slots];
+    private const int Capacity = 2048;
+    private static readonly Dictionary<long, string> Texts = new(Capacity);
+
+    /// <summary>Sets up the cache (at scene build), so that the first number shown in play does not build it.</summary>
+    public static void Prepare() => Of(0);
 
     public static string Of(BigInteger value)
     {
@@ -21,12 +23,11 @@ public static class NumberText
 
     public static string Of(long value)
     {
-        int slot = (int)(unchecked((ulong)value * 0x9E3779B97F4A7C15UL) >> 56);
-        var cached = Texts[slot];
-        if (cached != null && Values[slot] == value) return cached;
+        if (Texts.TryGetValue(value, out var cached)) return cached;
+        // A cleared dictionary keeps its storage: a full cache starts over without allocating anything but the text.
+        if (Texts.Count >= Capacity) Texts.Clear();
         string text = value.ToString(CultureInfo.InvariantCulture);
-        Values[slot] = value;
-        Texts[slot] = text;
+        Texts[value] = text;
         return text;
     }
 }

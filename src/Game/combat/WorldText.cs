@@ -14,13 +14,14 @@ public sealed class WorldText : Behaviour, IWorldDrawable
     private string plain = "";
     private long first, second;
     private string separator = "";
-    private bool pairMode, pairDirty;
+    private bool pairMode, pairDirty, numberMode;
 
     /// <summary>The words shown.</summary>
     public string text
     {
         get
         {
+            if (numberMode) return NumberText.Of(first);
             if (pairMode && pairDirty)
             {
                 plain = NumberText.Of(first) + separator + NumberText.Of(second);
@@ -32,7 +33,19 @@ public sealed class WorldText : Behaviour, IWorldDrawable
         {
             plain = value ?? "";
             pairMode = false;
+            numberMode = false;
         }
+    }
+
+    /// <summary>
+    /// Shows a whole number (a damage number). Its decimal text is looked up only when it is read or drawn, so a
+    /// hit with an amount not seen before costs nothing where nothing is drawn.
+    /// </summary>
+    public void SetNumber(long value)
+    {
+        first = value;
+        numberMode = true;
+        pairMode = false;
     }
 
     /// <summary>
@@ -42,6 +55,7 @@ public sealed class WorldText : Behaviour, IWorldDrawable
     public void SetPair(long firstNumber, string separatorText, long secondNumber)
     {
         if (pairMode && firstNumber == first && secondNumber == second && separatorText == separator) return;
+        numberMode = false;
         first = firstNumber;
         second = secondNumber;
         separator = separatorText;
@@ -56,7 +70,7 @@ public sealed class WorldText : Behaviour, IWorldDrawable
     public float outlineWidth { get; set; }
     public int sortingOrder { get; set; } = 100;
     public float depth => transform.position.Z;
-    public bool visible => (pairMode || plain.Length > 0) && color.a > 0f;
+    public bool visible => (pairMode || numberMode || plain.Length > 0) && color.a > 0f;
 
     protected override void OnEnable() => DrawRegistry.Add(this);
     protected override void OnDisable() => DrawRegistry.Remove(this);

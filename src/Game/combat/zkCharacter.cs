@@ -151,7 +151,7 @@ public sealed partial class zkCharacter : RecycleObject
         isDie = false;
         moveController?.ChangeState(zkMoveController.State.Roaming);
         CombatScene.Build();
-        if (body != null) ApplyLook(body, monster.skeletonDataAsset ?? CombatArt.MonsterFallbackRig(), monster.skin);
+        if (body != null) ApplyLook(body, monster.skeletonDataAsset ?? CombatArt.MonsterFallbackRig(), monster.skin, primeEntries: true);
         if (hpSlider != null)
         {
             hpSlider.gameObject.SetActive(isBoss);
@@ -167,6 +167,15 @@ public sealed partial class zkCharacter : RecycleObject
         OnBuffSetting();
     }
 
+    /// <summary>
+    /// Gives a copy at rest the rig of a look ahead of its spawn. A copy that changes its rig builds a new skeleton,
+    /// which belongs at a stage's start rather than at a spawn in the middle of play.
+    /// </summary>
+    public void PrepareLook(Monster monster)
+    {
+        if (body != null) ApplyLook(body, monster.skeletonDataAsset ?? CombatArt.MonsterFallbackRig(), monster.skin, primeEntries: true);
+    }
+
     /// <summary>The unit's buffs are set up here when it spawns.</summary>
     partial void OnBuffSetting();
 
@@ -174,7 +183,7 @@ public sealed partial class zkCharacter : RecycleObject
     /// Gives the body a rig and a skin. The same rig only changes its skin and pose, since building a skeleton
     /// allocates and monsters spawn all through a stage.
     /// </summary>
-    private void ApplyLook(SkeletonAnimation target, SkeletonData? data, string skinName)
+    private void ApplyLook(SkeletonAnimation target, SkeletonData? data, string skinName, bool primeEntries = false)
     {
         if (data == null)
         {
@@ -194,6 +203,7 @@ public sealed partial class zkCharacter : RecycleObject
             target.skeletonDataAsset = data;
             target.initialSkinName = skinName;
             target.Initialize();
+            if (primeEntries) PrimeTrackEntries(target);
         }
         if (bodyHeight > 0f)
         {
@@ -203,6 +213,25 @@ public sealed partial class zkCharacter : RecycleObject
             if (s.X != x || s.Y != fit) target.transform.localScale = new Vector3(x, fit, 1f);
         }
     }
+
+    /// <summary>
+    /// A fresh animation state has no spare track entries, and one that is ended only becomes spare at the next
+    /// update: a monster that walks, attacks and idles between two updates would make new ones during play.
+    /// Replaying its first animation a few times on the rebuilt state (a rebuild allocates anyway, and nothing
+    /// listens to the new state yet) leaves spares; the unit still shows that animation from its start.
+    /// </summary>
+    internal static void PrimeTrackEntries(SkeletonAnimation target)
+    {
+        var state = target.state;
+        var current = state?.GetCurrent(0);
+        if (state == null || current == null) return;
+        var animation = current.animation;
+        bool loop = current.loop;
+        for (int i = 0; i < SpareTrackEntries; i++) state.SetAnimation(0, animation, loop);
+        state.Update(0f);
+    }
+
+    private const int SpareTrackEntries = 4;
 
     // ---- hits on monsters ----
 
@@ -260,8 +289,10 @@ public sealed partial class zkCharacter : RecycleObject
             return;
         }
         var p = transform.position;
-        string words = NumberText.Of(isCritical ? damageCri : total);
-        numbers.CreateFloatingText(words, new Vector3(p.X, p.Y + 3f, 1f), isCritical, isEnemy, isMagic);
+        var shown = isCritical ? damageCri : total;
+        var at = new Vector3(p.X, p.Y + 3f, 1f);
+        if (shown >= long.MinValue && shown <= long.MaxValue) numbers.CreateFloatingNumber((long)shown, at, isCritical, isEnemy, isMagic);
+        else numbers.CreateFloatingText(NumberText.Of(shown), at, isCritical, isEnemy, isMagic);
         var effectPoint = damageEffectPoint != null ? damageEffectPoint.position : p;
         numbers.CreateDamageEffect(effectPoint, isCritical);
     }

@@ -45,8 +45,27 @@ public sealed class zkDamageText : RecycleObject
     public void SetText(string text, bool isCritical, bool isEnemy, bool isMagic)
     {
         string words = text == "0" ? Miss : text;
-        Color color;
-        var parentScale = NormalScale;
+        Style(isCritical, isEnemy, isMagic, out var color, out var parentScale);
+        Show(words, color, parentScale);
+    }
+
+    /// <summary>The same as <see cref="SetText"/> for a whole amount, whose text is only made when it is drawn.</summary>
+    public void SetNumber(long amount, bool isCritical, bool isEnemy, bool isMagic)
+    {
+        Style(isCritical, isEnemy, isMagic, out var color, out var parentScale);
+        if (amount == 0)
+        {
+            Show(Miss, color, parentScale);
+            return;
+        }
+        Show(null, color, parentScale);
+        mDamageText?.SetNumber(amount);
+        mDamageText2?.SetNumber(amount);
+    }
+
+    private static void Style(bool isCritical, bool isEnemy, bool isMagic, out Color color, out Vector3 parentScale)
+    {
+        parentScale = NormalScale;
         if (isEnemy)
         {
             color = TakenNormal;
@@ -66,7 +85,6 @@ public sealed class zkDamageText : RecycleObject
             }
             if (isMagic) color = Magic;
         }
-        Show(words, color, parentScale);
     }
 
     /// <summary>A heal number: green, larger when critical.</summary>
@@ -75,12 +93,12 @@ public sealed class zkDamageText : RecycleObject
         Show(text, new Color(0.35f, 1f, 0.35f, 1f), isCritical ? CriticalScale : NormalScale);
     }
 
-    private void Show(string words, Color color, Vector3 parentScale)
+    private void Show(string? words, Color color, Vector3 parentScale)
     {
         shownColor = color;
         if (mDamageText != null)
         {
-            mDamageText.text = words;
+            if (words != null) mDamageText.text = words;
             mDamageText.color = color;
             mDamageText.transform.localScale = TextScale;
             var parent = mDamageText.transform.parent;
@@ -88,7 +106,7 @@ public sealed class zkDamageText : RecycleObject
         }
         if (mDamageText2 != null)
         {
-            mDamageText2.text = words;
+            if (words != null) mDamageText2.text = words;
             mDamageText2.color = shadowColor;
         }
     }

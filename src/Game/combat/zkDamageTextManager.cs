@@ -64,6 +64,17 @@ public sealed class zkDamageTextManager : Behaviour
         Place(copy, new Vector3(position.X + offset, position.Y, position.Z));
     }
 
+    /// <summary>One floating whole amount ("MISS" for 0) near <paramref name="position"/>, as <see cref="CreateFloatingText"/>.</summary>
+    public void CreateFloatingNumber(long amount, Vector3 position, bool isCritical, bool isEnemy, bool isMagic)
+    {
+        if (damageTextFactory == null) return;
+        var copy = damageTextFactory.Get();
+        if (copy is zkDamageText number) number.SetNumber(amount, isCritical, isEnemy, isMagic);
+        copy.Destroyed = textDestroyed;
+        float offset = Rng.Range(-1.5f, 1.5f);
+        Place(copy, new Vector3(position.X + offset, position.Y, position.Z));
+    }
+
     /// <summary>One hit burst, a larger one for a critical.</summary>
     public void CreateDamageEffect(Vector3 position, bool isCritical)
     {

@@ -40,6 +40,8 @@ public sealed class zkItemDropManager : Behaviour
         this.dataBase = dataBase;
         var template = zkGameManager.instance?.dropItemObj;
         if (dropItemFactory == null && template != null) dropItemFactory = new Factory(template, poolSize, GameLayers.Damage, null);
+        // The pictures are made on first use; the first ruby or treasure of a session must not draw one mid-stage.
+        for (int kind = KindGold; kind <= KindRuby; kind++) PictureOf(kind);
     }
 
     /// <summary>The loot table of a monster record, read once.</summary>
@@ -49,6 +51,20 @@ public sealed class zkItemDropManager : Behaviour
         table = LootTable.Parse(monster.reward_gold, monster.reward_treasure, monster.key);
         tables[monster] = table;
         return table;
+    }
+
+    /// <summary>
+    /// Readies a stage's loot before its first kill: the monster's loot table is read, and the log lines its drops
+    /// can print and the records of treasures found for the first time are made, so that none of this happens in
+    /// the middle of play.
+    /// </summary>
+    public void PrepareLoot(MonsterObj monster)
+    {
+        var loot = TableOf(monster);
+        var profile = dataBase ?? zkDataBase.instance;
+        if (profile == null) return;
+        profile.PrepareGainLog(loot.goldMin, loot.goldMax, loot.rubyMin, loot.rubyMax, monster.reward_exp);
+        if (loot.treasureChance > 0) profile.PrepareTreasures(loot.treasureMin, loot.treasureMax);
     }
 
     /// <summary>Rolls and grants the loot of one dead monster and starts its pictures at <paramref name="position"/>.</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Zarkovia.Engine;
 
@@ -69,7 +68,11 @@ public sealed partial class zkMoveController : Behaviour
     public SkeletonAnimation? skeletonAnimation;
     public Animator? animator;
     public float stunDelay;
-    public Coroutine? tmpStunCo, tmpSlowCo;
+
+    /// <summary>Whether a stun is still to end (the stun routine's handle, kept as a flag).</summary>
+    public bool tmpStunCo => stunWindowCount > 0;
+    /// <summary>Whether a slow is running (the slow routine's handle, kept as a flag).</summary>
+    public bool tmpSlowCo => slowCount > 0;
 
     /// <summary>Whether a monster's attack is under way (the spec's attack routine handle, as a flag).</summary>
     public bool attackCo => attackPhase != AttackPhase.None;
@@ -88,6 +91,18 @@ public sealed partial class zkMoveController : Behaviour
     private AttackPhase attackPhase;
     private float attackPhaseEnd;
     private float attackLength;
+
+    // Every step in the Stun state starts a wait that ends in one more "back to roaming". Ends a step apart are
+    // kept as one window: inside a window an end is due at every step, so a long stun costs one entry, not one
+    // per step.
+    private struct StunWindow { public float first, last; }
+    private readonly StunWindow[] stunWindows = new StunWindow[8];
+    private int stunWindowCount;
+
+    // Running slows: when each ends and the speed it noted at its start.
+    private struct SlowWait { public float end, notedSpeed; }
+    private SlowWait[] slows = new SlowWait[4];
+    private int slowCount;
 
     private static readonly List<Collider2D> QueryBuffer = new(256);
     private static readonly List<GameObject> AreaResult = new(64);
@@ -113,6 +128,8 @@ public sealed partial class zkMoveController : Behaviour
         isCheck = false;
         swingEndAt = -1f;
         attackPhase = AttackPhase.None;
+        stunWindowCount = 0;
+        slowCount = 0;
     }
 
     // ---- spawning ----
@@ -189,6 +206,9 @@ public sealed partial class zkMoveController : Behaviour
         if (attackPhase != AttackPhase.None) AdvanceAttack(now);
         UpdateState();
         if (isCharacter && joy != null && joy.isPushed) ChangeState(State.Moving);
+        // The stun and slow waits end after the step's own work, as a timed routine resumes after the units moved.
+        if (stunWindowCount > 0) ExpireStuns(now);
+        if (slowCount > 0) ExpireSlows(now);
     }
 
     public void ChangeState(State newState)
@@ -292,7 +312,10 @@ public sealed partial class zkMoveController : Behaviour
     {
         targetObj = null;
         if (!isActiveAndEnabled) return;
-        tmpStunCo = StartCoroutine(StunRoutine());
+        if (skeletonAnimation != null) skeletonAnimation.timeScale = 0f;
+        stunObj?.SetActive(true);
+        skeletonObj?.SetActive(false);
+        PushStunEnd(Time.time + stunDelay);
     }
 
     // ---- scanning ----
@@ -556,12 +579,43 @@ public sealed partial class zkMoveController : Behaviour
         ChangeState(State.Stun);
     }
 
-    private IEnumerator StunRoutine()
+    private void PushStunEnd(float end)
     {
-        if (skeletonAnimation != null) skeletonAnimation.timeScale = 0f;
-        stunObj?.SetActive(true);
-        skeletonObj?.SetActive(false);
-        yield return new WaitForSeconds(stunDelay);
+        if (stunWindowCount > 0)
+        {
+            ref var last = ref stunWindows[stunWindowCount - 1];
+            // An end at most a step and a half after the window's last one keeps an end due at every step.
+            if (end >= last.first - 1e-4f && end <= last.last + Time.FixedStep * 1.5f)
+            {
+                if (end > last.last) last.last = end;
+                return;
+            }
+        }
+        if (stunWindowCount == stunWindows.Length)
+        {
+            // Eight separate stuns pending at once: the newest two merge, which can only end the stun at more
+            // steps, never at fewer.
+            ref var a = ref stunWindows[stunWindowCount - 1];
+            a.first = MathF.Min(a.first, end);
+            a.last = MathF.Max(a.last, end);
+            return;
+        }
+        stunWindows[stunWindowCount++] = new StunWindow { first = end, last = end };
+    }
+
+    private void ExpireStuns(float now)
+    {
+        bool due = false;
+        for (int i = 0; i < stunWindowCount; i++)
+        {
+            ref var w = ref stunWindows[i];
+            if (now + 1e-6f < w.first) continue;
+            due = true;
+            if (now + 1e-6f < w.last) continue;
+            stunWindows[i] = stunWindows[--stunWindowCount];
+            i--;
+        }
+        if (!due) return;
         stunObj?.SetActive(false);
         skeletonObj?.SetActive(true);
         ChangeState(State.Roaming);
@@ -573,17 +627,27 @@ public sealed partial class zkMoveController : Behaviour
     {
         stunDelay = delay;
         if (!isActiveAndEnabled) return;
-        tmpSlowCo = StartCoroutine(SlowRoutine(delay));
-    }
-
-    private IEnumerator SlowRoutine(float delay)
-    {
-        float noted = moveSpeed;
+        if (slowCount == slows.Length) Array.Resize(ref slows, slows.Length * 2);
+        slows[slowCount++] = new SlowWait { end = Time.time + delay, notedSpeed = moveSpeed };
         moveSpeed *= 0.1f;
         if (skeletonAnimation != null) skeletonAnimation.timeScale = 0.1f;
-        yield return new WaitForSeconds(delay);
-        if (skeletonAnimation != null) skeletonAnimation.timeScale = 1f;
-        moveSpeed = noted;
+    }
+
+    private void ExpireSlows(float now)
+    {
+        // Overlapping slows end in the order of their ends, each restoring the speed it noted.
+        while (slowCount > 0)
+        {
+            int next = -1;
+            for (int i = 0; i < slowCount; i++)
+                if (now + 1e-6f >= slows[i].end && (next < 0 || slows[i].end < slows[next].end)) next = i;
+            if (next < 0) return;
+            float noted = slows[next].notedSpeed;
+            for (int i = next + 1; i < slowCount; i++) slows[i - 1] = slows[i];
+            slowCount--;
+            if (skeletonAnimation != null) skeletonAnimation.timeScale = 1f;
+            moveSpeed = noted;
+        }
     }
 
     // ---- area queries ----
@@ -740,12 +804,16 @@ public sealed partial class zkMoveController : Behaviour
         var animation = state.data.FindAnimation(animationName);
         if (animation == null)
         {
-            Log.Once($"unit-anim:{state.data.name}/{animationName}", $"Rig '{state.data.name}' has no animation '{animationName}'.");
+            // Said once per rig and name: the key text itself would otherwise be built at every attack.
+            if (MissingAnimations.Add((state.data, animationName)))
+                Log.Warn($"Rig '{state.data.name}' has no animation '{animationName}'.");
             return;
         }
         body.loop = loop;
         state.SetAnimation(0, animation, loop);
     }
+
+    private static readonly HashSet<(SkeletonData, string)> MissingAnimations = new();
 
     private static class OpponentMasks
     {

@@ -9,6 +9,8 @@ internal static class UnitSetup
         copy.GetComponent<zkMoveController>()?.InitializeMonster(monsterObj, isBoss);
     }
 
+    public static void PrepareLook(RecycleObject copy, Monster monster) => copy.GetComponent<zkCharacter>()?.PrepareLook(monster);
+
     public static void PrepareHero(RecycleObject copy)
     {
         copy.GetComponent<zkMoveController>()?.Initialize();

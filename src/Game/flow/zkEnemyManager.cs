@@ -51,8 +51,22 @@ public sealed class zkEnemyManager : Behaviour
             Log.Error($"zkEnemyManager: stage {stage.key} names monster stats {stage.monsterObjKey}, which the tables do not hold with a look; no monster spawns.");
             return;
         }
+        CombatScene.DropManager()?.PrepareLoot(enemyMonsterObj);
+        PrepareLooks(enemyMonster, (gm.selectWorld?.maxObj ?? 0) + SpareLooks);
         enemyCoroutine.Add(StartCoroutine(Wave(enemyMonster, enemyMonsterObj)));
     }
+
+    // The copies the wave takes first (the pool hands out the copy given back last) get the stage's rig now:
+    // changing a copy's rig builds a skeleton, which belongs at the stage's start, not at a spawn during play.
+    private void PrepareLooks(Monster monster, int count)
+    {
+        var pool = enemyFactory?.pool;
+        if (pool == null) return;
+        for (int i = pool.Count - 1, n = 0; i >= 0 && n < count; i--, n++) UnitSetup.PrepareLook(pool[i], monster);
+    }
+
+    /// <summary>Copies beyond the stage's cap given the stage's rig at its start: the boss and the first deaths' turnover.</summary>
+    private const int SpareLooks = 8;
 
     private IEnumerator Wave(Monster monster, MonsterObj monsterObj)
     {

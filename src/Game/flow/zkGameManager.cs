@@ -81,7 +81,9 @@ public sealed class zkGameManager : Behaviour
     public static event Action<StageEnd>? StageEnded;
 
     private readonly object quitGate = new();
-    private bool quitRequested;
+    // Written under the lock together with its message; the frame reads the flag alone first, so the loop only
+    // takes the lock once a request has come.
+    private volatile bool quitRequested;
     private string quitMessage = "";
     private readonly WaitForSeconds oneSecond = new(1f);
     private readonly WaitForSeconds titleDelay = new(2f);
@@ -197,6 +199,10 @@ public sealed class zkGameManager : Behaviour
         PlayerNotices.LevelUp -= OnLevelUpNotice;
         PlayerNotices.LevelUp += OnLevelUpNotice;
 
+        DrawListReserve.Reserve();
+        NumberText.Prepare();
+        UiWarmup.LayOutHidden(levelupPopup);
+        UiWarmup.LayOutHidden(ingameTime?.tmpWarning);
         WorldStart(zkDataBase.instance?.mapKey ?? 1);
     }
 
@@ -447,10 +453,29 @@ public sealed class zkGameManager : Behaviour
 
     public void LevelUpShow(int level) => OnLevelUpNotice(level, 1.5f);
 
+    // Level-ups come in the middle of play: the banner is shown here and hidden on the frame clock rather than by
+    // a timed routine, so that a level-up allocates nothing.
     private void OnLevelUpNotice(int level, float delay)
     {
-        if (levelupCo != null) StopCoroutine(levelupCo);
-        levelupCo = StartCoroutine(ShowLevelup(level, delay));
+        if (levelupCo != null)
+        {
+            StopCoroutine(levelupCo);
+            levelupCo = null;
+        }
+        if (levelupPopup == null) return;
+        var holder = levelupPopup.GetComponent<zkPopupItemBase>();
+        if (holder?.text01 != null) holder.text01.text = NumberText.Of(level);
+        levelupPopup.SetActive(true);
+        levelupHideAt = Time.time + delay;
+    }
+
+    private float levelupHideAt = -1f;
+
+    private void HideLevelupWhenDue()
+    {
+        if (levelupHideAt < 0f || Time.time + 1e-6f < levelupHideAt) return;
+        levelupHideAt = -1f;
+        levelupPopup?.SetActive(false);
     }
 
     public IEnumerator ShowLevelup(int level, float delayTime)
@@ -491,14 +516,11 @@ public sealed class zkGameManager : Behaviour
 
     protected override void Update()
     {
-        bool start;
+        HideLevelupWhenDue();
+        if (!quitRequested || isQuitProcess) return;
         string message;
-        lock (quitGate)
-        {
-            start = quitRequested && !isQuitProcess;
-            message = quitMessage;
-        }
-        if (start) logOutProcess(message);
+        lock (quitGate) message = quitMessage;
+        logOutProcess(message);
     }
 
     /// <summary>Shows the message for 5 seconds and closes the app 3 seconds later. Runs once.</summary>

@@ -37,8 +37,8 @@ public sealed class zkPopupResult : Behaviour
     public double time;
     public Coroutine? timerCor;
     public long resultGold, resultRuby, resultExp, resultDamage;
-    public readonly List<ResultItem> listResultTreasure = new();
-    public readonly List<ResultItem> listResultItem = new();
+    public readonly List<ResultItem> listResultTreasure = new(SpareRowCount);
+    public readonly List<ResultItem> listResultItem = new(SpareRowCount);
     public bool isDg;
 
     private bool isSetup;
@@ -88,7 +88,7 @@ public sealed class zkPopupResult : Behaviour
     /// <summary>An item gained in the stage; items are told apart by their line ("Weapon", "Armor", "Acc") and key.</summary>
     public void AddItem(int key, int count, string line = "") => Add(listResultItem, line, key, count);
 
-    private static void Add(List<ResultItem> list, string type, int key, int count)
+    private void Add(List<ResultItem> list, string type, int key, int count)
     {
         foreach (var entry in list)
         {
@@ -96,7 +96,28 @@ public sealed class zkPopupResult : Behaviour
             entry.count += count;
             return;
         }
-        list.Add(new ResultItem(type, key, count));
+        // A stage's first find of a kind comes in the middle of play: its row reuses one of an earlier stage.
+        ResultItem row;
+        if (spareRows.Count > 0)
+        {
+            row = spareRows[^1];
+            spareRows.RemoveAt(spareRows.Count - 1);
+            row.type = type;
+            row.key = key;
+            row.count = count;
+        }
+        else row = new ResultItem(type, key, count);
+        list.Add(row);
+    }
+
+    private const int SpareRowCount = 8;
+    private readonly List<ResultItem> spareRows = NewSpareRows();
+
+    private static List<ResultItem> NewSpareRows()
+    {
+        var rows = new List<ResultItem>(SpareRowCount * 2);
+        for (int i = 0; i < SpareRowCount; i++) rows.Add(new ResultItem());
+        return rows;
     }
 
     /// <summary>Shows the panel with the stage's rows; <paramref name="isDg"/> for a dungeon's time-out.</summary>
@@ -191,6 +212,8 @@ public sealed class zkPopupResult : Behaviour
     private void ZeroTotals()
     {
         resultGold = resultRuby = resultExp = resultDamage = 0;
+        spareRows.AddRange(listResultTreasure);
+        spareRows.AddRange(listResultItem);
         listResultTreasure.Clear();
         listResultItem.Clear();
     }

@@ -129,8 +129,41 @@ public partial class zkDataBase
     /// <summary>Adds treasure copies and reports them to the stage result. Saved with the next change.</summary>
     public void AddTreasure(int key, int count)
     {
-        Ensure(listTreasure, key, 0).count += count;
+        EnsureTreasure(key).count += count;
         PlayerNotices.RaiseResultTreasure(key, count);
+    }
+
+    // Records of treasures a stage can drop that the player does not own yet, made at the stage's start: a first
+    // find in the middle of play then adds a record made earlier instead of building one. They are not the
+    // player's until found, so they stay out of the saved lists.
+    private readonly Dictionary<int, EquipObj> spareTreasures = new();
+
+    /// <summary>Makes ahead the records of the treasures from <paramref name="lowestKey"/> to <paramref name="highestKey"/> not yet owned.</summary>
+    internal void PrepareTreasures(int lowestKey, int highestKey)
+    {
+        const int MostKeys = 64;
+        for (int key = lowestKey; key <= highestKey && key - lowestKey < MostKeys; key++)
+        {
+            if (spareTreasures.ContainsKey(key) || FindOwned(listTreasure, key) != null) continue;
+            spareTreasures[key] = new EquipObj(key, 0, 0);
+        }
+        listTreasure.EnsureCapacity(listTreasure.Count + spareTreasures.Count);
+    }
+
+    private EquipObj EnsureTreasure(int key)
+    {
+        var owned = FindOwned(listTreasure, key);
+        if (owned != null) return owned;
+        if (!spareTreasures.Remove(key, out var spare)) return Ensure(listTreasure, key, 0);
+        listTreasure.Add(spare);
+        return spare;
+    }
+
+    private static EquipObj? FindOwned(List<EquipObj> list, int key)
+    {
+        foreach (var entry in list)
+            if (entry.index == key) return entry;
+        return null;
     }
 
     /// <summary>A new inventory batch with a fresh id. Saved with the next change.</summary>

@@ -121,8 +121,7 @@ public partial class zkDataBase : Behaviour
         {
             case GoodsType.gold:
             {
-                long amount = count + count * StatBonusPercent("gold") / 100;
-                amount *= EventMultiplier("addEventGold");
+                long amount = GoldEarned(count);
                 gold += amount;
                 WriteGameLog(297, amount, 2);
                 PlayerNotices.RaiseResultGoods(GoodsType.gold, amount);
@@ -134,7 +133,7 @@ public partial class zkDataBase : Behaviour
                 break;
             case GoodsType.ruby:
             {
-                long amount = count * EventMultiplier("addEventRuby");
+                long amount = RubyEarned(count);
                 ruby += amount;
                 WriteGameLog(106, amount, 5);
                 PlayerNotices.RaiseResultGoods(GoodsType.ruby, amount);
@@ -170,8 +169,45 @@ public partial class zkDataBase : Behaviour
     private void WriteGameLog(int textId, long amount, int kind)
     {
         if (!PlayerNotices.hasGameLog) return;
-        PlayerNotices.RaiseGameLog(Text(textId) + " : " + amount.ToString(CultureInfo.InvariantCulture), kind);
+        var lines = textId switch
+        {
+            297 => GoldLogLines,
+            298 => DiaLogLines,
+            106 => RubyLogLines,
+            _ => null,
+        };
+        string text = Text(textId);
+        PlayerNotices.RaiseGameLog(lines != null ? lines.Of(text, amount) : text + " : " + amount.ToString(CultureInfo.InvariantCulture), kind);
     }
+
+    private static long GoldEarned(long count) => (count + count * StatBonusPercent("gold") / 100) * EventMultiplier("addEventGold");
+
+    private static long RubyEarned(long count) => count * EventMultiplier("addEventRuby");
+
+    private static long ExpEarned(long count) => (count + count * StatBonusPercent("exp") / 100) * EventMultiplier("addEventExp");
+
+    /// <summary>
+    /// Writes ahead the log lines a stage's kills can print: the gold and ruby amounts a monster may drop and its
+    /// experience, with today's bonuses. The stage's first kills then find their lines made instead of building
+    /// them in the middle of play.
+    /// </summary>
+    internal void PrepareGainLog(long goldMin, long goldMax, long rubyMin, long rubyMax, long exp)
+    {
+        if (!PlayerNotices.hasGameLog) return;
+        const int MostPerKind = 512;
+        string goldLabel = Text(297), rubyLabel = Text(106);
+        for (long c = Math.Max(goldMin, 1); c <= goldMax && c - goldMin < MostPerKind; c++) GoldLogLines.Of(goldLabel, GoldEarned(c));
+        if (goldMax <= goldMin && goldMin >= 1) GoldLogLines.Of(goldLabel, GoldEarned(goldMin));
+        for (long c = Math.Max(rubyMin, 1); c <= rubyMax && c - rubyMin < MostPerKind; c++) RubyLogLines.Of(rubyLabel, RubyEarned(c));
+        if (rubyMax <= rubyMin && rubyMin >= 1) RubyLogLines.Of(rubyLabel, RubyEarned(rubyMin));
+        if (exp > 0) ExpLogLines.Of(Text(295), ExpEarned(exp));
+    }
+
+    // Every kill logs its gold and experience; the lines are cached by amount (see GainLogLines).
+    private static readonly GainLogLines GoldLogLines = new(amountFirst: false);
+    private static readonly GainLogLines DiaLogLines = new(amountFirst: false);
+    private static readonly GainLogLines RubyLogLines = new(amountFirst: false);
+    private static readonly GainLogLines ExpLogLines = new(amountFirst: true);
 
     /// <summary>The bonus percent of the "gold" or "exp" stat: its value / 100, truncated.</summary>
     private static long StatBonusPercent(string statName)
@@ -237,8 +273,7 @@ public partial class zkDataBase : Behaviour
     /// </summary>
     public void AddExp(long expAdd)
     {
-        long amount = expAdd + expAdd * StatBonusPercent("exp") / 100;
-        amount *= EventMultiplier("addEventExp");
+        long amount = ExpEarned(expAdd);
 
         var avatar = GetEquipSkin();
         PlayerNotices.RaiseResultExp(amount);
@@ -261,7 +296,7 @@ public partial class zkDataBase : Behaviour
             PlayerNotices.RaiseFirstQuestProgress(3, 1);
         }
         if (PlayerNotices.hasGameLog)
-            PlayerNotices.RaiseGameLog(amount.ToString(CultureInfo.InvariantCulture) + " " + Text(295), 1);
+            PlayerNotices.RaiseGameLog(ExpLogLines.Of(Text(295), amount), 1);
         OnExpValueChanged?.Invoke();
         OnSaveDataChanged?.Invoke();
     }

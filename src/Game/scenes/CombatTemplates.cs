@@ -97,6 +97,8 @@ public static class CombatTemplates
 
         character.moveController = mover;
         character.body = skeleton;
+        // Built with the pool rather than at the first spawn, which would add it in the middle of play.
+        character.buffs = root.AddComponent<zkBuffSystem>();
         character.damageEffectPoint = effectPoint.transform;
         character.hpSlider = bar;
         character.hpText = hpText;
@@ -134,6 +136,8 @@ public static class CombatTemplates
         root.AddComponent<Rigidbody2D>();
 
         var body = BuildBody(root, CombatArt.MonsterFallbackRig(), 1.6f, out var skeleton);
+        // A look without a rig of its own keeps this one, so its spare track entries are made here, with the pool.
+        zkCharacter.PrimeTrackEntries(skeleton);
         character.bodyHeight = 1.6f;
         var stun = StunMark(root, 1.9f);
         var effectPoint = new GameObject("EffectPoint", root.transform);
@@ -150,6 +154,7 @@ public static class CombatTemplates
 
         character.moveController = mover;
         character.body = skeleton;
+        character.buffs = root.AddComponent<zkBuffSystem>();
         character.damageEffectPoint = effectPoint.transform;
         character.hpSlider = bar;
 

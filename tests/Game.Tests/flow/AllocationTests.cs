@@ -1,3 +1,4 @@
+using System.Runtime;
 using Zarkovia.Engine;
 
 namespace Zarkovia.Game.Tests;
@@ -5,6 +6,9 @@ namespace Zarkovia.Game.Tests;
 /// <summary>Once the pools are filled, a running stage allocates nothing from one frame to the next.</summary>
 public class AllocationTests
 {
+    /// <summary>What 30 seconds of play may allocate in all, stage starts and ends included.</summary>
+    private const long NoCollectionBudget = 64L << 20;
+
     [Fact]
     public void ThirtySecondsOfPlayAllocateNothingOutsideStageStartsAndEnds()
     {
@@ -12,27 +16,38 @@ public class AllocationTests
         // Warm-up: a first stage runs through its start, the wave, the hero and the countdown.
         scene.StepTo(6);
 
-        var bytes = new List<(double time, long bytes)>();
+        var bytes = new List<(double time, long bytes)>(64);
         int frames = 0;
         World? stage = scene.gm.selectWorld;
         bool wasGaming = scene.gm.isGaming, hadHero = scene.gm.characterManager!.HasCharacter;
         var pendingClear = scene.timer.tmpDelayStart;
         double end = scene.now + 30;
-        while (scene.now < end)
+        // A collection that another thread starts retires this thread's allocation buffer, and the counter then
+        // reports the buffer's unused rest as allocated by whatever frame is running: no collection may run while
+        // the frames are measured.
+        bool noCollections = GC.TryStartNoGCRegion(NoCollectionBudget);
+        try
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            scene.host.RunFrames(1);
-            long used = GC.GetAllocatedBytesForCurrentThread() - before;
-            frames++;
-            // Stage starts and ends build their titles, rows and routines; every other frame is steady play.
-            bool transition = scene.gm.selectWorld != stage || scene.gm.isGaming != wasGaming
-                              || scene.gm.characterManager.HasCharacter != hadHero || scene.timer.tmpDelayStart != pendingClear
-                              || scene.result.isOpen;
-            stage = scene.gm.selectWorld;
-            wasGaming = scene.gm.isGaming;
-            hadHero = scene.gm.characterManager.HasCharacter;
-            pendingClear = scene.timer.tmpDelayStart;
-            if (!transition && used > 0) bytes.Add((scene.now, used));
+            while (scene.now < end)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                scene.host.RunFrames(1);
+                long used = GC.GetAllocatedBytesForCurrentThread() - before;
+                frames++;
+                // Stage starts and ends build their titles, rows and routines; every other frame is steady play.
+                bool transition = scene.gm.selectWorld != stage || scene.gm.isGaming != wasGaming
+                                  || scene.gm.characterManager.HasCharacter != hadHero || scene.timer.tmpDelayStart != pendingClear
+                                  || scene.result.isOpen;
+                stage = scene.gm.selectWorld;
+                wasGaming = scene.gm.isGaming;
+                hadHero = scene.gm.characterManager.HasCharacter;
+                pendingClear = scene.timer.tmpDelayStart;
+                if (!transition && used > 0) bytes.Add((scene.now, used));
+            }
+        }
+        finally
+        {
+            if (noCollections && GCSettings.LatencyMode == GCLatencyMode.NoGCRegion) GC.EndNoGCRegion();
         }
         Assert.True(frames > 1700);
         Assert.True(bytes.Count == 0, "frames that allocated: " + string.Join(", ", bytes.Take(12).Select(b => $"{b.time:0.00}s {b.bytes} B")));
