@@ -14,35 +14,22 @@ namespace Zarkovia.Bench;
 [ShortRunJob]
 public class BattleBenchmarks
 {
+    private BenchScene scene = null!;
     private HeadlessHost host = null!;
-    private string folder = "";
 
     public const int Monsters = 250;
 
     [GlobalSetup]
     public void Setup()
     {
-        folder = Path.Combine(Path.GetTempPath(), "zk-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        host = new HeadlessHost(42);
-        ContentResources.RegisterTables();
-        ContentArt.Register();
-        zkDataBase.settingsText = _ => null;
-        MainScene.options = new MainScene.Options { saveFolder = folder, startClock = false, tables = TableSource.ResourcesOnly };
-        MainScene.Register();
-        SceneManager.LoadSceneNow(MainScene.Name);
+        scene = new BenchScene(42);
+        host = scene.host;
         host.RunFrames(1);
         var gm = zkGameManager.instance ?? throw new InvalidOperationException("The main scene did not start.");
 
         host.Step(1.5);
+        BenchScene.FillWithHarmlessMonsters(gm, Monsters);
         var enemies = gm.enemyManager!;
-        var stats = enemies.enemyMonsterObj!;
-        stats.hp = long.MaxValue / 4;
-        stats.attack = 0;
-        foreach (var monster in enemies.enemys) UnitSetup.PrepareMonster(monster, enemies.enemyMonster!, stats, 0.7f, false);
-        while (enemies.enemys.Count < Monsters) enemies.CreateEnemy(enemies.enemyMonster!, stats, 0.7f, false);
-        enemies.enemyCount = 0;
-        gm.ingameTime!.time = 1e9;
         // Let the fights settle into their steady state: numbers, bursts and projectiles come and go.
         host.Step(5);
         if (enemies.enemys.Count < Monsters || gm.characterManager?.HasCharacter != true)
@@ -55,12 +42,7 @@ public class BattleBenchmarks
     private static int Live(Factory? pool) => pool == null ? 0 : pool.createdCount - pool.pool.Count;
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        host.Dispose();
-        try { Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Cleanup() => scene.Dispose();
 
     [Benchmark]
     public void FixedStep() => host.Frame(Time.FixedStep);

@@ -14,32 +14,20 @@ namespace Zarkovia.Bench;
 [SimpleJob(launchCount: 1, warmupCount: 0, iterationCount: 3, invocationCount: 1)]
 public class HeadlessPlayBenchmarks
 {
+    private BenchScene scene = null!;
     private HeadlessHost host = null!;
-    private string folder = "";
     private static readonly List<HeadlessPlay.Run> runs = new();
 
     [IterationSetup]
     public void Setup()
     {
-        folder = Path.Combine(Path.GetTempPath(), "zk-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        host = new HeadlessHost(7);
-        ContentResources.RegisterTables();
-        ContentArt.Register();
-        zkDataBase.settingsText = _ => null;
-        MainScene.options = new MainScene.Options { saveFolder = folder, startClock = false, tables = TableSource.ResourcesOnly };
-        MainScene.Register();
-        SceneManager.LoadSceneNow(MainScene.Name);
+        scene = new BenchScene(7);
+        host = scene.host;
         host.RunFrames(1);
     }
 
     [IterationCleanup]
-    public void Cleanup()
-    {
-        host.Dispose();
-        try { Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Cleanup() => scene.Dispose();
 
     [Benchmark]
     public int StagesOneToTen()

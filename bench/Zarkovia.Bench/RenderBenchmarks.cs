@@ -31,7 +31,7 @@ public class RenderBenchmarks
     private MonoGameRenderer renderer = null!;
     private SpriteBatch batch = null!;
     private PlainSprite[] sprites = Array.Empty<PlainSprite>();
-    private string folder = "";
+    private BenchScene? scene;
 
     [GlobalSetup]
     public void Setup()
@@ -80,28 +80,14 @@ public class RenderBenchmarks
 
     private void BuildField()
     {
-        folder = Path.Combine(Path.GetTempPath(), "zk-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        host = new HeadlessHost(42);
-        Screen.Set(Width, Height);
-        ContentResources.RegisterTables();
-        ContentArt.Register();
-        zkDataBase.settingsText = _ => null;
-        MainScene.options = new MainScene.Options { saveFolder = folder, startClock = false, tables = TableSource.ResourcesOnly };
-        MainScene.Register();
-        SceneManager.LoadSceneNow(MainScene.Name);
+        scene = new BenchScene(42, Width, Height);
+        host = scene.host;
         host.RunFrames(1);
         var gm = zkGameManager.instance ?? throw new InvalidOperationException("The main scene did not start.");
 
         host.Step(1.5);
+        BenchScene.FillWithHarmlessMonsters(gm, Monsters);
         var enemies = gm.enemyManager!;
-        var stats = enemies.enemyMonsterObj!;
-        stats.hp = long.MaxValue / 4;
-        stats.attack = 0;
-        foreach (var monster in enemies.enemys) UnitSetup.PrepareMonster(monster, enemies.enemyMonster!, stats, 0.7f, false);
-        while (enemies.enemys.Count < Monsters) enemies.CreateEnemy(enemies.enemyMonster!, stats, 0.7f, false);
-        enemies.enemyCount = 0;
-        gm.ingameTime!.time = 1e9;
         host.Step(3);
 
         var pets = zkPetManager.instance;
@@ -251,10 +237,8 @@ public class RenderBenchmarks
         renderer?.Dispose();
         fonts?.Dispose();
         TextMetrics.measure = TextMetrics.Estimate;
-        host?.Dispose();
+        scene?.Dispose();
         window?.Dispose();
-        try { Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
     }
 
     private readonly record struct PlainSprite(Texture2D texture, Rectangle source, Vector2 position, float rotation, Vector2 scale, Microsoft.Xna.Framework.Color color, SpriteEffects flips);

@@ -15,22 +15,15 @@ namespace Zarkovia.Bench;
 public class SkillBenchmarks
 {
     private static readonly int[] Keys = { 3, 6, 7, 10 };
+    private BenchScene scene = null!;
     private HeadlessHost host = null!;
-    private string folder = "";
     private int casts;
 
     [GlobalSetup]
     public void Setup()
     {
-        folder = Path.Combine(Path.GetTempPath(), "zk-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        host = new HeadlessHost(42);
-        ContentResources.RegisterTables();
-        ContentArt.Register();
-        zkDataBase.settingsText = _ => null;
-        MainScene.options = new MainScene.Options { saveFolder = folder, startClock = false, tables = TableSource.ResourcesOnly };
-        MainScene.Register();
-        SceneManager.LoadSceneNow(MainScene.Name);
+        scene = new BenchScene(42);
+        host = scene.host;
         var profile = zkDataBase.instance ?? throw new InvalidOperationException("The player data did not start.");
         foreach (var stats in zkData.instance!.listMonsterObj)
         {
@@ -62,12 +55,7 @@ public class SkillBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        host.Dispose();
-        try { Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Cleanup() => scene.Dispose();
 
     [Benchmark]
     public void Frame() => host.Frame(HeadlessHost.DefaultFrameSeconds);

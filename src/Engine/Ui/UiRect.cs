@@ -139,7 +139,7 @@ public sealed class UiRect : Behaviour
     // Components of this object the tree walks ask for every frame, looked up again only when the object's
     // component list changes.
     private int cachedComponentCount = -1;
-    private readonly List<Graphic> graphics = new();
+    private readonly List<Graphic> graphics = new(2);
     internal LayoutGroup? layoutGroup;
     internal ScrollList? scrollList;
     internal CanvasGroup? canvasGroup;

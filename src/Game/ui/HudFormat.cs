@@ -15,6 +15,18 @@ public static class HudFormat
     public static string ExpLine(float percent, long exp, long expNext) =>
         string.Format(CultureInfo.InvariantCulture, "{0:0.#}% ({1} / {2})", percent, exp, expNext);
 
+    /// <summary>The experience line written into <paramref name="buffer"/> (64 characters hold any); returns its length.</summary>
+    public static int FormatExpLine(Span<char> buffer, float percent, long exp, long expNext)
+    {
+        percent.TryFormat(buffer, out int n, "0.#", CultureInfo.InvariantCulture);
+        "% (".AsSpan().CopyTo(buffer[n..]); n += 3;
+        exp.TryFormat(buffer[n..], out int m, default, CultureInfo.InvariantCulture); n += m;
+        " / ".AsSpan().CopyTo(buffer[n..]); n += 3;
+        expNext.TryFormat(buffer[n..], out m, default, CultureInfo.InvariantCulture); n += m;
+        buffer[n++] = ')';
+        return n;
+    }
+
     /// <summary>
     /// The bar's percent of <paramref name="exp"/> towards <paramref name="expNext"/>, in double precision and
     /// stored as a float. A curve whose next step needs nothing reads as empty rather than as infinity.

@@ -28,6 +28,8 @@ public sealed class zkIngameLog : Behaviour
     private readonly WaitForSeconds oneSecond = new(1f);
     // The eight lines as a ring, oldest at `first`; "" for the empty lines the panel starts with.
     private readonly string[] lines = new string[LineCount];
+    private readonly string?[] colours = new string?[LineCount];
+    private char[] panelChars = new char[1024];
     private int first;
     private string? joined;
     private readonly System.Text.StringBuilder builder = new(512);
@@ -47,13 +49,8 @@ public sealed class zkIngameLog : Behaviour
         get
         {
             if (joined != null) return joined;
-            builder.Clear();
-            for (int i = 0; i < LineCount; i++)
-            {
-                if (i > 0) builder.Append(Environment.NewLine);
-                builder.Append(lines[(first + i) % LineCount]);
-            }
-            return joined = builder.ToString();
+            int n = Join();
+            return joined = new string(panelChars, 0, n);
         }
     }
 
@@ -92,6 +89,7 @@ public sealed class zkIngameLog : Behaviour
     public void Setup()
     {
         setUp = true;
+        (target ?? zkGameManager.instance?.textLog)?.ReserveCharacters(panelChars.Length);
         if (refreshCo != null || !isActiveAndEnabled) return;
         refreshCo = StartCoroutine(Refresh());
     }
@@ -100,10 +98,36 @@ public sealed class zkIngameLog : Behaviour
     public void Print(string text, int type)
     {
         // The newest line takes the oldest one's place: what appending it and dropping the first line would give.
-        lines[first] = string.Concat(" <color=", GradeColour(type), ">", text, "</color>");
+        lines[first] = text;
+        colours[first] = GradeColour(type);
         first = (first + 1) % LineCount;
         joined = null;
         isDirty = true;
+    }
+
+    // The eight lines written one after another into the panel's buffer; returns the length.
+    private int Join()
+    {
+        int n = 0;
+        for (int i = 0; i < LineCount; i++)
+        {
+            int at = (first + i) % LineCount;
+            if (i > 0) Append(ref n, Environment.NewLine);
+            if (colours[at] == null) { Append(ref n, lines[at]); continue; }
+            Append(ref n, " <color=");
+            Append(ref n, colours[at]!);
+            Append(ref n, ">");
+            Append(ref n, lines[at]);
+            Append(ref n, "</color>");
+        }
+        return n;
+    }
+
+    private void Append(ref int n, string part)
+    {
+        if (n + part.Length > panelChars.Length) Array.Resize(ref panelChars, Math.Max(panelChars.Length * 2, n + part.Length));
+        part.AsSpan().CopyTo(panelChars.AsSpan(n));
+        n += part.Length;
     }
 
     /// <summary>The text without its first <paramref name="linesCount"/> lines; any line break splits, the platform's joins.</summary>
@@ -120,9 +144,11 @@ public sealed class zkIngameLog : Behaviour
     public void Flush()
     {
         var panel = target ?? zkGameManager.instance?.textLog;
-        if (panel != null && panel.text != logText)
+        if (panel != null)
         {
-            panel.text = logText;
+            int n = Join();
+            panel.ReserveCharacters(panelChars.Length);
+            panel.SetText(panelChars.AsSpan(0, n));
             flushCount++;
         }
         isDirty = false;

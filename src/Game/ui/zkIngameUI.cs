@@ -163,9 +163,15 @@ public sealed class zkIngameUI : Behaviour, IIngameHud
         return true;
     }
 
+    private readonly char[] formatBuffer = new char[64];
+
     private void SetAmount(Text? text, long amount)
     {
-        if (text != null) SetText(text, HudFormat.Amount(amount));
+        if (text == null) return;
+        // Formatted into a reused buffer: the text only becomes a string when it is drawn.
+        amount.TryFormat(formatBuffer, out int length, "#,0", CultureInfo.InvariantCulture);
+        text.SetText(formatBuffer.AsSpan(0, length));
+        textWrites++;
     }
 
     private void SetText(Text text, string value)
@@ -200,7 +206,13 @@ public sealed class zkIngameUI : Behaviour, IIngameHud
         if (skin.level != shownLevel)
         {
             shownLevel = skin.level;
-            if (textLevel != null) SetText(textLevel, HudFormat.LevelText(skin.level));
+            if (textLevel != null)
+            {
+                "LV ".AsSpan().CopyTo(formatBuffer);
+                skin.level.TryFormat(formatBuffer.AsSpan(3), out int digits, default, CultureInfo.InvariantCulture);
+                textLevel.SetText(formatBuffer.AsSpan(0, 3 + digits));
+                textWrites++;
+            }
         }
         if (atMax)
         {
@@ -218,7 +230,12 @@ public sealed class zkIngameUI : Behaviour, IIngameHud
         shownExp = skin.exp;
         shownExpNext = expNext;
         float percent = HudFormat.ExpPercent(skin.exp, expNext);
-        if (textExp != null) SetText(textExp, HudFormat.ExpLine(percent, skin.exp, expNext));
+        if (textExp != null)
+        {
+            int length = HudFormat.FormatExpLine(formatBuffer, percent, skin.exp, expNext);
+            textExp.SetText(formatBuffer.AsSpan(0, length));
+            textWrites++;
+        }
         sliderExp?.SetValueWithoutNotify(percent);
     }
 
