@@ -285,6 +285,16 @@ public sealed class Animator : Behaviour
         playedOn = animState;
     }
 
+    /// <summary>
+    /// A state behaviour that plays its state's clip on the skeleton itself hands the entry over here, so exit
+    /// times follow the skeleton's clock as they do for motions the machine plays.
+    /// </summary>
+    public void FollowSkeletonEntry(AnimationState on, TrackEntry entry)
+    {
+        playedOn = on;
+        playedEntry = entry;
+    }
+
     /// <summary>Re-plays the motion when the skeleton was rebuilt under the animator (a look change); true if the state changed meanwhile.</summary>
     private bool RefreshSkeletonMotion(AnimatorState state)
     {

@@ -63,5 +63,6 @@ public sealed class SkeletonAnimationBehavior : StateMachineBehaviour
         loop = stateInfo.loop;
         trackEntry = state.SetAnimation(layer, animation, loop);
         trackEntry.timeScale = timeScale;
+        animator.FollowSkeletonEntry(state, trackEntry);
     }
 }
