@@ -136,8 +136,8 @@ class Checker:
                 self.t[name] = []
                 continue
             self.t[name] = data
-        for name, spec in FIELDS.items():
-            kinds = dict(f.split(":") for f in spec.split())
+        for name, fields in FIELDS.items():
+            kinds = dict(f.split(":") for f in fields.split())
             for i, row in enumerate(self.t[name]):
                 where = f"{name}[{i}]"
                 for k, v in row.items():

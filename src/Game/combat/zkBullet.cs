@@ -15,7 +15,7 @@ public sealed class zkBullet : RecycleObject
 
     private float returnAt = -1f;
 
-    /// <summary>Whether the self-return is pending (the spec's routine handle, as a flag).</summary>
+    /// <summary>Whether the self-return is pending (a flag where a routine handle would be: the wait runs on the unit's own timer).</summary>
     public bool tmpCo => returnAt >= 0f;
 
     public void Setup(MonsterObj? tmpMon, Vector3 startPosion)

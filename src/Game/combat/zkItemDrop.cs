@@ -24,7 +24,7 @@ public sealed class zkItemDrop : RecycleObject
     private Life life;
     private float lifeEnd;
 
-    /// <summary>Whether its life is running (the spec's routine handle, as a flag).</summary>
+    /// <summary>Whether its life is running (a flag where a routine handle would be: the wait runs on the unit's own timer).</summary>
     public bool tmpCo => life != Life.None;
 
     public void SelfDestroyStart()

@@ -74,7 +74,7 @@ public sealed partial class zkMoveController : Behaviour
     /// <summary>Whether a slow is running (the slow routine's handle, kept as a flag).</summary>
     public bool tmpSlowCo => slowCount > 0;
 
-    /// <summary>Whether a monster's attack is under way (the spec's attack routine handle, as a flag).</summary>
+    /// <summary>Whether a monster's attack is under way (a flag where the attack routine's handle would be: the wait runs on the unit's own timer).</summary>
     public bool attackCo => attackPhase != AttackPhase.None;
 
     private zkCharacter? character;
