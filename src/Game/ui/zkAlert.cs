@@ -31,7 +31,9 @@ public sealed class zkAlert : Behaviour
         alertDone = item => Return(zkAlertManager.instance?.factoryAlert, item);
         powerDone = item =>
         {
-            powerShowing.Remove((zkAlertItem)item);
+            // By reference: List.Remove would build the type's equality comparer on its first use, mid-stage.
+            for (int i = powerShowing.Count - 1; i >= 0; i--)
+                if (ReferenceEquals(powerShowing[i], item)) { powerShowing.RemoveAt(i); break; }
             Return(zkAlertManager.instance?.factoryAlertPower, item);
         };
         // Notices may come from the save timers' thread; toasts are made on the main loop only.

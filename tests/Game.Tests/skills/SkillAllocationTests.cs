@@ -1,8 +1,13 @@
+using System.Runtime;
+
 namespace Zarkovia.Game.Tests;
 
 /// <summary>Skills and pets in a running stage allocate nothing from frame to frame once their pools are warm.</summary>
 public class SkillAllocationTests
 {
+    /// <summary>What 60 seconds of play may allocate in all, stage starts and ends included.</summary>
+    private const long NoCollectionBudget = 64L << 20;
+
     [Fact]
     public void FourAutomaticSkillsAndTwoPetsRunASixtySecondStageWithoutAllocating()
     {
@@ -18,30 +23,54 @@ public class SkillAllocationTests
             profile.listPet.Add(new EquipPet(2, 3, 1, 10, 20));
             profile.listPetSlot = new List<int> { 1, 2 };
         });
-        int casts = 0;
+        int casts = 0, startSignals = 0;
         field.skills.SkillCast += _ => casts++;
+        field.scene.gm.timeManager!.GameStarted += () => startSignals++;
 
         // Warm-up: the pools, the holders and the first stage's spawns and casts.
         field.scene.host.Step(10);
+        // The field's own records of ticks and sounds must not grow inside the measured frames.
+        field.ticks.Capacity = Math.Max(field.ticks.Capacity, field.ticks.Count + 4096);
+        field.sounds.Capacity = Math.Max(field.sounds.Capacity, field.sounds.Count + 4096);
 
-        var bytes = new List<(double time, long bytes)>();
+        var bytes = new List<(double time, long bytes)>(64);
         World? stage = field.scene.gm.selectWorld;
         bool wasGaming = field.scene.gm.isGaming, hadHero = field.hero != null;
+        var pendingClear = field.scene.timer.tmpDelayStart;
+        var countdown = field.scene.timer.timerCor;
+        int signalsSeen = startSignals;
         int castsBefore = casts, petCount = 0;
         double end = field.scene.now + 60;
-        while (field.scene.now < end)
+        // A collection that another thread starts retires this thread's allocation buffer, and the counter then
+        // reports the buffer's unused rest as allocated by whatever frame is running: no collection may run while
+        // the frames are measured.
+        bool noCollections = GC.TryStartNoGCRegion(NoCollectionBudget);
+        try
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            field.scene.host.RunFrames(1);
-            long used = GC.GetAllocatedBytesForCurrentThread() - before;
-            // Stage starts and ends build their titles, rows and routines; every other frame is steady play.
-            bool transition = field.scene.gm.selectWorld != stage || field.scene.gm.isGaming != wasGaming
-                              || (field.hero != null) != hadHero || field.scene.result.isOpen;
-            stage = field.scene.gm.selectWorld;
-            wasGaming = field.scene.gm.isGaming;
-            hadHero = field.hero != null;
-            petCount = Math.Max(petCount, field.pets.pets.Count);
-            if (!transition && used > 0) bytes.Add((field.scene.now, used));
+            while (field.scene.now < end)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                field.scene.host.RunFrames(1);
+                long used = GC.GetAllocatedBytesForCurrentThread() - before;
+                // Stage starts and ends build their titles, rows and routines (the start signal a second in, the
+                // countdown two seconds later, the clear's delay); every other frame is steady play.
+                bool transition = field.scene.gm.selectWorld != stage || field.scene.gm.isGaming != wasGaming
+                                  || (field.hero != null) != hadHero || field.scene.timer.tmpDelayStart != pendingClear
+                                  || startSignals != signalsSeen || field.scene.timer.timerCor != countdown
+                                  || field.scene.result.isOpen;
+                stage = field.scene.gm.selectWorld;
+                wasGaming = field.scene.gm.isGaming;
+                hadHero = field.hero != null;
+                pendingClear = field.scene.timer.tmpDelayStart;
+                countdown = field.scene.timer.timerCor;
+                signalsSeen = startSignals;
+                petCount = Math.Max(petCount, field.pets.pets.Count);
+                if (!transition && used > 0) bytes.Add((field.scene.now, used));
+            }
+        }
+        finally
+        {
+            if (noCollections && GCSettings.LatencyMode == GCLatencyMode.NoGCRegion) GC.EndNoGCRegion();
         }
         Assert.True(casts - castsBefore > 20, $"only {casts - castsBefore} casts");
         Assert.Equal(2, petCount);
