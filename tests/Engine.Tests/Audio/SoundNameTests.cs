@@ -37,8 +37,12 @@ public class SoundNameTests : IDisposable
     [Fact]
     public void PlayingTheSameNamesAgainAllocatesNothing()
     {
-        SoundPlayer.PlaySound("Character/swing0");
-        SoundPlayer.PlaySound("Skill/none");
+        // Warm-up: the first calls make each name's entry and let the runtime settle its call paths.
+        for (int i = 0; i < 100; i++)
+        {
+            SoundPlayer.PlaySound("Character/swing0");
+            SoundPlayer.PlaySound("Skill/none");
+        }
 
         // No collection may run while measuring: one started elsewhere makes the counter report this thread's
         // unused allocation buffer as allocated.
@@ -53,7 +57,7 @@ public class SoundNameTests : IDisposable
         if (noCollections && System.Runtime.GCSettings.LatencyMode == System.Runtime.GCLatencyMode.NoGCRegion) GC.EndNoGCRegion();
 
         Assert.Equal(0, used);
-        Assert.Equal(201, device.shots);
+        Assert.Equal(300, device.shots);
         Assert.Single(log, l => l.Contains("Skill/none"));
     }
 
