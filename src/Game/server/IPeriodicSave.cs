@@ -23,4 +23,11 @@ public interface IPeriodicSave
     /// must hand anything that touches game state to the main loop, since this runs on a worker thread.
     /// </summary>
     bool UploadUserData(string saveData);
+
+    /// <summary>
+    /// Sends a prepared document and says how it ended, so the clock can try again after a failure or a "busy"
+    /// reply. Only <see cref="UploadResult.AccountRefused"/> may end the game.
+    /// </summary>
+    UploadOutcome Upload(string saveData) =>
+        UploadUserData(saveData) ? new UploadOutcome(UploadResult.Stored, "1") : new UploadOutcome(UploadResult.Rejected);
 }
