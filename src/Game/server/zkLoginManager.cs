@@ -73,6 +73,13 @@ public sealed class zkLoginManager : Behaviour
         instance = null;
     }
 
+    /// <summary>Forgets the manager of an earlier run (tests start the engine afresh).</summary>
+    internal static void ResetInstance()
+    {
+        zkDataBase.OnCreateHelpers -= AddNetworkCheck;
+        instance = null;
+    }
+
     /// <summary>The player data's network check, which gates its uploads.</summary>
     private static void AddNetworkCheck(zkDataBase data)
     {
