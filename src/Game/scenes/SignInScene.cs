@@ -25,7 +25,7 @@ public static class SignInScene
         cameraObject.transform.position = new Vector3(0, 0, -10);
 
         var canvas = Ui.Canvas("SignInCanvas", referenceResolution: new Vector2(1080, 1920));
-        Ui.Text(canvas, "Title", "ZARKOVIA", 120f, Accent).Place(UiAnchor.Center, 1000, 180, 0, -360).widget.outlineWidth = 4f;
+        Ui.Text(canvas, "Title", "ZARKOVIA", 120f, Accent).Place(UiAnchor.Center, 1000, 180, 0, -560).widget.outlineWidth = 4f;
 
         var manager = new GameObject("zkLoginManager").AddComponent<zkLoginManager>();
         manager.textStatus = Ui.Text(canvas, "Status", "", 40f, new Color(0.85f, 0.87f, 0.95f, 1f))
@@ -45,15 +45,19 @@ public static class SignInScene
     {
         var alert = Ui.Image(canvas, "Alert", null, new Color(0f, 0f, 0f, 0.6f));
         var item = alert.gameObject.AddComponent<zkPopupItemBase>();
-        var box = Ui.Image(alert, "Dialog", null, DialogColor).Place(UiAnchor.Center, 900, 720, 0, 0);
+        var box = Ui.Image(alert, "Dialog", null, DialogColor).Place(UiAnchor.Center, 900, 640, 0, 0);
         item.text01 = Ui.Text(box, "Title", "", 56f, Accent).Place(UiAnchor.Top, 840, 110, 0, 40).widget;
-        item.text02 = Ui.Text(box, "Message", "", 42f).Place(UiAnchor.Center, 800, 300, 0, -30).widget;
+        item.text02 = Ui.Text(box, "Message", "", 42f).Place(UiAnchor.Center, 800, 280, 0, -20).widget;
         item.text02.wrap = true;
         var lang = zkDataLang.GetInstance();
-        item.button01 = Ui.Button(box, "StoreButton", lang.GetString(4203), manager.OnClickAppstore, color: PrimaryButton, textSize: 44f)
-            .Place(UiAnchor.Bottom, 380, 120, -200, -50).widget;
-        item.button02 = Ui.Button(box, "CloseButton", lang.GetString(4202), manager.CloseAlertPopup, textSize: 44f)
-            .Place(UiAnchor.Bottom, 380, 120, 200, -50).widget;
+        // A centred bar, so the close button sits in the middle when the store button is hidden.
+        var bar = Ui.Stack(box, "Buttons", LayoutAxis.Horizontal, spacing: 40).Place(UiAnchor.Bottom, 840, 120, 0, -50);
+        bar.widget.stackAlignment = UiAlign.Center;
+        bar.widget.stretchChildren = false;
+        item.button01 = Ui.Button(bar, "StoreButton", lang.GetString(4203), manager.OnClickAppstore, color: PrimaryButton, textSize: 44f)
+            .Size(380, 120).widget;
+        item.button02 = Ui.Button(bar, "CloseButton", lang.GetString(4202), manager.CloseAlertPopup, textSize: 44f)
+            .Size(380, 120).widget;
         alert.gameObject.SetActive(false);
         return item;
     }

@@ -98,6 +98,8 @@ public sealed class zkLoginManager : Behaviour
         Show(startButtonPress, false);
         ShowAlert(false);
         GameAudio.PlayMusic("bgm");
+        if (zkDataLang.GetInstance().languageKey == "Korean") UITextFontSetter.ChangeBasicFont();
+        else UITextFontSetter.ChangeGrobalFont();
         CheckServerAndVersion();
     }
 
