@@ -32,6 +32,8 @@ public sealed class zkSaveSystem : Behaviour, IPeriodicSave
     /// <summary>Whether the network is up; the sign-in part's network check points this at its flag.</summary>
     public Func<bool> isNetworkAvailable = () => true;
 
+    public bool canUpload => isNetworkAvailable();
+
     /// <summary>One message per save problem for the player; the toast layer subscribes.</summary>
     public static event Action<SaveProblem>? OnSaveProblem;
 

@@ -9,6 +9,9 @@ public interface IPeriodicSave
     /// <summary>Set whenever the player data changed; read by both timers and cleared by the upload.</summary>
     bool isChangeUserData { get; set; }
 
+    /// <summary>Whether an upload can reach the server now (the network check); without, the round waits for the next.</summary>
+    bool canUpload => true;
+
     /// <summary>Writes the encrypted save file from the current player data.</summary>
     void LocalSave();
 

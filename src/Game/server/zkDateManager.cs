@@ -222,6 +222,13 @@ public sealed class zkDateManager : Behaviour
     {
         var save = saveSystem;
         if (stopped || save == null || !save.isChangeUserData) return;
+        // Without a network the round is skipped and the flag kept: the local save holds the progress meanwhile,
+        // and ending the game for a dropped connection would cost the player more than a late upload.
+        if (!save.canUpload)
+        {
+            Log.Info("upload: no network; the next round tries again");
+            return;
+        }
         // The last upload is still waiting for the server; keep the flag so the next round sends the newer data.
         if (Interlocked.CompareExchange(ref uploadInFlight, 1, 0) != 0) return;
         save.isChangeUserData = false;

@@ -28,6 +28,8 @@ public class UploadRetryTests
         public volatile bool inFlight;
         public int uploaded => Volatile.Read(ref uploads);
         public bool isChangeUserData { get; set; } = true;
+        public volatile bool network = true;
+        public bool canUpload => network;
         public void LocalSave() { }
 
         public string? PrepareUpload()
@@ -122,6 +124,20 @@ public class UploadRetryTests
         Assert.Equal(1, save.uploaded);
         run.Play(save, 20);
         Assert.Equal(2, save.uploaded);
+        Assert.Empty(run.quitMessages);
+    }
+
+    [Fact]
+    public void WithoutANetworkTheRoundWaitsAndTheGameGoesOn()
+    {
+        var save = new ScriptedSave { network = false };
+        using var run = new GameTimeClock(save);
+        run.Play(save, 605);
+        Assert.Equal(0, save.uploaded);
+        Assert.True(save.isChangeUserData);
+        save.network = true;
+        run.Play(save, 600);
+        Assert.Equal(1, save.uploaded);
         Assert.Empty(run.quitMessages);
     }
 
