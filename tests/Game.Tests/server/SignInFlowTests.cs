@@ -86,12 +86,25 @@ public class SignInFlowTests
         run.Open();
         string id = File.ReadAllText(Path.Combine(run.folder, LocalAccountSignIn.FileName));
         Assert.True(LocalAccountSignIn.IsWellFormed(id));
+        Assert.DoesNotContain(id, File.ReadAllText(Settings.filePath));
         string firstUser = Settings.GetString("USER_ID");
 
         run.Open();
         Assert.Equal(id, File.ReadAllText(Path.Combine(run.folder, LocalAccountSignIn.FileName)));
         Assert.Equal(firstUser, Settings.GetString("USER_ID"));
         Assert.NotEqual(id, new LocalAccountSignIn(Path.Combine(run.folder, "other")).InstallationId());
+    }
+
+    [Fact]
+    public async Task AnUnreadableAccountFileIsKeptAndReplaced()
+    {
+        await using var run = await StartAsync();
+        string path = Path.Combine(run.folder, LocalAccountSignIn.FileName);
+        File.WriteAllText(path, "short");
+        string id = new LocalAccountSignIn(run.folder).InstallationId();
+        Assert.True(LocalAccountSignIn.IsWellFormed(id));
+        Assert.Equal("short", File.ReadAllText(path + ".unreadable"));
+        Assert.Equal(id, new LocalAccountSignIn(run.folder).InstallationId());
     }
 
     [Theory]
