@@ -90,6 +90,12 @@ public sealed class zkLoginManager : Behaviour
 
     protected override void Start() => StartGame();
 
+    /// <summary>Esc or a right click closes the alert, as the back gesture closes a dialog everywhere else.</summary>
+    protected override void Update()
+    {
+        if (state == State.Alert && (Input.GetKeyDown(Key.Escape) || Input.secondaryPressed)) CloseAlertPopup();
+    }
+
     public void StartGame()
     {
         if (textVersion != null) textVersion.text = Text(VersionText) + " " + RestContext.appVersion();

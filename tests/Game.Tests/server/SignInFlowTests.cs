@@ -50,6 +50,18 @@ public class SignInFlowTests
     }
 
     [Fact]
+    public async Task EscClosesTheAlert()
+    {
+        await using var run = await StartAsync(new ServerSettings { ServerOpen = false });
+        var manager = run.Open();
+        Input.SetKey(Key.Escape, true);
+        run.Frames(1);
+        Input.SetKey(Key.Escape, false);
+        Assert.Equal(zkLoginManager.State.Retry, manager.state);
+        Assert.False(Shown(manager.alertObj));
+    }
+
+    [Fact]
     public async Task RetryAfterTheServerReopensGoesOnToTheBattle()
     {
         var settings = new ServerSettings { ServerOpen = false };
