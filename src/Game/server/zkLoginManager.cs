@@ -25,6 +25,7 @@ public sealed class zkLoginManager : Behaviour
     public const int BrowserText = 4209;
     public const int CancelledText = 4210;
     public const int BusyText = 4211;
+    public const int SignInFailedText = 4212;
 
     public enum State { Checking, Ready, SigningIn, LoggingIn, Alert, Retry, Done }
 
@@ -159,9 +160,9 @@ public sealed class zkLoginManager : Behaviour
         {
             state = State.Ready;
             Show(startButtonPress, true);
-            SetStatus(result.status == SignInStatus.Cancelled ? CancelledText : UnreachableText);
+            SetStatus(result.status == SignInStatus.Cancelled ? CancelledText : SignInFailedText);
         }
-        else ShowRetry(UnreachableText);
+        else ShowRetry(SignInFailedText);
     }
 
     /// <summary>The retry button: runs the status check again.</summary>

@@ -10,6 +10,26 @@ namespace Zarkovia.Game.Tests.server;
 public class ProviderSignInTests
 {
     [Fact]
+    public async Task ABrowserThatCannotOpenLeavesTheSignInButtonForAnotherTry()
+    {
+        await using var issuer = await LoopbackIssuer.StartAsync();
+        await using var run = await StartAsync(new ServerSettings { OidcAuthority = issuer.Issuer, ClientId = "zarkovia-game" });
+        var manager = run.Open();
+        Application.urlOpener = _ => false;
+        manager.startButtonPress!.onClick.Invoke();
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (manager.state == zkLoginManager.State.SigningIn && DateTime.UtcNow < until)
+        {
+            run.Frames(1);
+            Thread.Sleep(5);
+        }
+        Assert.Equal(zkLoginManager.State.Ready, manager.state);
+        Assert.True(Shown(manager.startButtonPress));
+        Assert.Equal("Sign-in did not finish. Please try again.", manager.textStatus!.text);
+        Assert.False(run.mainOpened);
+    }
+
+    [Fact]
     public async Task ThePressOpensTheProviderAndTheVerifiedAccountPlays()
     {
         await using var issuer = await LoopbackIssuer.StartAsync();
