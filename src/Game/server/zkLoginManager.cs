@@ -311,7 +311,7 @@ public sealed class zkLoginManager : Behaviour
         StartMain();
     }
 
-    /// <summary>Downloads the stored document into the save file; the spec'd form with the version it records.</summary>
+    /// <summary>Downloads the stored document into the save file and records its version; false when it could not.</summary>
     public bool GetSaveDataFromServer(string userId, string accesstoken) => GetSaveDataFromServer(userId, accesstoken, false);
 
     /// <summary>
