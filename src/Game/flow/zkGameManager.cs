@@ -234,6 +234,7 @@ public sealed class zkGameManager : Behaviour
     public void GameReStart(World world)
     {
         GameAudio.StopMusic();
+        StopStageRoutines();
         timeManager?.ClearGame();
         UnBindEvents();
         GameStart(world);
@@ -321,6 +322,7 @@ public sealed class zkGameManager : Behaviour
         string type = gameType;
         double seconds = ingameTime?.countedSeconds ?? 0;
         long gold = popupGameResult?.resultGold ?? 0, exp = popupGameResult?.resultExp ?? 0;
+        StopStageRoutines();
         timeManager?.ClearGame();
         UnBindEvents();
         if (stage != null) StageEnded?.Invoke(new StageEnd(stage, type, result, seconds, gold, exp));
@@ -357,6 +359,7 @@ public sealed class zkGameManager : Behaviour
         }
         gameType = worldInfo.type;
         GameAudio.StopMusic();
+        StopStageRoutines();
         timeManager?.ClearGame();
         UnBindEvents();
         selectDg = stage;
@@ -370,6 +373,27 @@ public sealed class zkGameManager : Behaviour
         ingameTime?.Init(stage.key, stage.timeOut, stage.monsterKill, name);
         StartTitle();
         GameAudio.PlayMusic("contents");
+    }
+
+    /// <summary>
+    /// Stops the routines that belong to the stage in play: its title (which would start the countdown three
+    /// seconds in), its countdown and its pending clear. A stage that ends before its countdown has started (a
+    /// death in its first seconds) must leave none of them behind: the countdown of a stage no longer in play
+    /// finds an empty field and spawns that stage's boss into the next one.
+    /// </summary>
+    private void StopStageRoutines()
+    {
+        if (titleCo != null)
+        {
+            StopCoroutine(titleCo);
+            titleCo = null;
+        }
+        stageTitle?.gameObject.SetActive(false);
+        if (ingameTime == null) return;
+        ingameTime.StopTimer();
+        // The clear routine ends in GameClear itself, which has cleared its handle by then.
+        ingameTime.StopPendingClear();
+        ingameTime.HideBossWarning();
     }
 
     // The first stage after start-up has nothing to stop: no stage timer has run yet.

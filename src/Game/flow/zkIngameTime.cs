@@ -218,7 +218,17 @@ public sealed class zkIngameTime : Behaviour
     {
         if (warningLeft <= 0f) return;
         warningLeft -= Time.deltaTime;
-        if (warningLeft > 0f) return;
+        if (warningLeft <= 0f) EndBossWarning();
+    }
+
+    /// <summary>Takes the boss warning down at once (its stage has ended).</summary>
+    public void HideBossWarning()
+    {
+        if (warningLeft > 0f) EndBossWarning();
+    }
+
+    private void EndBossWarning()
+    {
         warningLeft = 0f;
         tmpWarningTarget?.Hide();
         tmpWarning?.SetActive(false);

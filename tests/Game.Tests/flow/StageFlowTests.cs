@@ -180,6 +180,46 @@ public class StageFlowTests
         Assert.True(scene.gm.isGaming);
     }
 
+    // A death before the stage's countdown has started (it starts three seconds in) must take the stage's title
+    // routine with it: left running, it would start the dead stage's countdown during the defeat banner, which
+    // finds an empty field and spawns that stage's boss into the next one.
+    [Theory]
+    [InlineData(10, null, 1.6)]
+    [InlineData(10, null, 2.4)]
+    [InlineData(8, "D3", 2.0)]
+    public void AHeroDeathBeforeTheCountdownStartsLeavesNothingOfTheStageRunning(int stage, string? dungeon, double diesAt)
+    {
+        using var scene = new BattleScene(prepare: p => p.mapKey = stage);
+        if (dungeon != null) scene.gm.DgStart(zkData.instance!.listWorldInfo.First(i => i.key == dungeon));
+        double start = scene.now;
+        scene.StepTo(start + diesAt);
+        Assert.True(scene.gm.characterManager!.HasCharacter);
+        Assert.Null(scene.timer.timerCor);
+        scene.timer.GameOver();
+        Assert.Empty(scene.enemies.enemys);
+
+        var seenDuringBanner = new List<string>();
+        Assert.True(scene.host.StepUntil(() =>
+        {
+            if (scene.enemies.enemys.Count > 0) seenDuringBanner.Add($"{scene.enemies.enemys.Count} monsters");
+            if (scene.timer.timerCor != null) seenDuringBanner.Add("a countdown");
+            return !scene.gm.defeatObj!.activeSelf;
+        }, 2));
+        Assert.Empty(seenDuringBanner);
+        Assert.Equal(stage - 1, scene.gm.selectWorld!.key);
+
+        // The next stage's first three seconds: its wave only, no boss, and its own countdown on time.
+        double next = scene.now;
+        scene.host.StepUntil(() =>
+        {
+            Assert.DoesNotContain(scene.enemies.enemys, UnitSetup.IsBoss);
+            return scene.now >= next + 2.9;
+        }, 3);
+        Assert.Null(scene.timer.timerCor);
+        Assert.True(scene.host.StepUntil(() => scene.timer.timerCor != null, 0.3));
+        Assert.Equal(scene.gm.selectWorld.timeOut - 0.5, scene.timer.time, 3);
+    }
+
     [Theory]
     [InlineData(89, 90)]
     [InlineData(90, 90)]
