@@ -62,14 +62,9 @@ public sealed class zkIngameTime : Behaviour
         SetTimerText("00:00");
         isBossRespone = false;
         isEnemyChase = false;
-        var result = gm?.popupGameResult;
-        if (result != null)
-        {
-            result.resultGold = 0;
-            result.resultRuby = 0;
-            result.resultExp = 0;
-            result.resultDamage = 0;
-        }
+        // The lists go with the totals: a defeat opens no result, and what a lost stage found must not show in
+        // the next clear's.
+        gm?.popupGameResult?.ZeroTotals();
         bool isWorld = gm == null || gm.gameType == zkGameManager.WorldType;
         monsterSlider?.gameObject.SetActive(isWorld);
         if (damageText != null)

@@ -297,6 +297,22 @@ public class StageFlowTests
     }
 
     [Fact]
+    public void TreasuresOfALostStageAreNotListedByTheNextClear()
+    {
+        using var scene = new BattleScene(prepare: p => p.mapKey = 5);
+        scene.StepTo(3.2);
+        scene.profile.AddTreasure(3, 1);
+        scene.timer.GameOver();
+        Assert.True(scene.host.StepUntil(() => scene.gm.isGaming, 2));
+        Assert.Equal(4, scene.gm.selectWorld!.key);
+        scene.StepTo(scene.now + 3.2);
+        scene.profile.AddTreasure(5, 2);
+
+        Assert.True(scene.ClearStage());
+        Assert.Equal(new[] { (5, 2) }, scene.result.listResultTreasure.Select(t => (t.key, t.count)));
+    }
+
+    [Fact]
     public void TheHeadlessStageLogWritesOneLinePerStageEnd()
     {
         using var scene = new BattleScene(prepare: BattleScene.Stalemate);
