@@ -221,10 +221,10 @@ public sealed class zkGameManager : Behaviour
     public void WorldStart(int key)
     {
         StopStageInPlay();
-        var world = FindWorld(key);
+        var world = WorldStageFor(key);
         if (world == null)
         {
-            Log.Error($"zkGameManager: the world table has no stage {key}; no stage starts.");
+            Log.Error($"zkGameManager: the world table has no world stage at all; no stage starts.");
             return;
         }
         GameReStart(world);
@@ -338,7 +338,7 @@ public sealed class zkGameManager : Behaviour
         gameOverCo = null;
         int mapKey = zkDataBase.instance?.mapKey ?? 1;
         int target = mapKey <= 1 ? 1 : mapKey - 1;
-        var world = FindWorld(target) ?? FindWorld(1);
+        var world = WorldStageFor(target);
         if (world != null) GameStart(world);
     }
 
@@ -582,6 +582,31 @@ public sealed class zkGameManager : Behaviour
             if (w.key == key) return w;
         return null;
     }
+
+    /// <summary>
+    /// The world stage to play for <paramref name="key"/>: that stage, or, when the table lacks it (an old or
+    /// edited save, a shorter table from the server), the highest world stage below it, else the lowest there
+    /// is. A substitute is logged. Dungeon rows never stand in for a world stage.
+    /// </summary>
+    public static World? WorldStageFor(int key)
+    {
+        var data = zkData.instance;
+        if (data == null) return null;
+        World? below = null, lowest = null;
+        foreach (var w in data.listWorld)
+        {
+            if (!IsWorldStage(w)) continue;
+            if (w.key == key) return w;
+            if (w.key < key && (below == null || w.key > below.key)) below = w;
+            if (lowest == null || w.key < lowest.key) lowest = w;
+        }
+        var chosen = below ?? lowest;
+        if (chosen != null)
+            Log.Warn($"zkGameManager: the world table has no stage {key}; playing stage {chosen.key}, the {(below != null ? "highest below it" : "lowest it has")}.");
+        return chosen;
+    }
+
+    private static bool IsWorldStage(World w) => FindWorldInfo(w.world_key, w.index)?.type != DungeonType;
 
     public static World? FindDungeonStage(string worldKey)
     {

@@ -220,6 +220,39 @@ public class StageFlowTests
         Assert.Equal(scene.gm.selectWorld.timeOut - 0.5, scene.timer.time, 3);
     }
 
+    // The saved stage may be one the world table lacks: an old or edited save, or a server that serves a shorter
+    // table. The dungeons' rows (keys above 1000) are no world stage to fall back on.
+    [Theory]
+    [InlineData(91, 0, 90)]
+    [InlineData(9999, 0, 90)]
+    [InlineData(1002, 0, 90)] // a dungeon's key
+    [InlineData(60, 40, 40)]
+    [InlineData(37, 0, 37)]
+    [InlineData(3, -5, 5)] // a table that starts at stage 5
+    public void ASavedStageTheTableLacksPlaysTheHighestStageNotAboveIt(int saved, int tableCut, int expected)
+    {
+        var lines = new List<string>();
+        Log.AddSink(lines.Add);
+        try
+        {
+            using var scene = new BattleScene(prepare: p =>
+            {
+                p.mapKey = saved;
+                var rows = zkData.instance!.listWorld;
+                if (tableCut > 0) rows.RemoveAll(w => w.key > tableCut && w.key <= 90);
+                if (tableCut < 0) rows.RemoveAll(w => w.key < -tableCut);
+            });
+            Assert.Equal(expected, scene.gm.selectWorld?.key);
+            Assert.Equal(expected, scene.profile.mapKey);
+            Assert.True(scene.gm.isGaming);
+            Assert.Equal(zkGameManager.WorldType, scene.gm.gameType);
+            Assert.True(scene.host.StepUntil(() => scene.gm.characterManager!.HasCharacter && scene.enemies.enemys.Count > 0, 2));
+            if (saved == expected) Assert.DoesNotContain(lines, l => l.Contains("no stage"));
+            else Assert.Contains(lines, l => l.Contains($"no stage {saved}") && l.Contains($"stage {expected}"));
+        }
+        finally { Log.RemoveSink(lines.Add); }
+    }
+
     [Theory]
     [InlineData(89, 90)]
     [InlineData(90, 90)]
