@@ -32,6 +32,42 @@ public class CameraTests
     }
 
     [Fact]
+    public void AResizeOrFullscreenFitsTheZoomTheUiAndTheBoxAgain()
+    {
+        using var host = new HeadlessHost();
+        Screen.Set(720, 1280);
+        var go = new GameObject("Main Camera");
+        var camera = go.AddComponent<Camera>();
+        camera.orthographicSize = 9f;
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        canvas.referenceResolution = new Vector2(720, 1280);
+        var follow = go.AddComponent<zkCameraController>();
+        follow.canvasScaler = canvas;
+        follow.cameraSize = new Vector2(20, 17);
+        host.RunFrames(1);
+        Assert.Equal((12f, 0f), (camera.orthographicSize, canvas.matchWidthOrHeight));
+
+        Screen.Set(1920, 1080);
+        host.RunFrames(1);
+        Assert.Equal((9f, 1f), (camera.orthographicSize, canvas.matchWidthOrHeight));
+        Assert.Equal(9f, follow.height);
+        Assert.Equal(9f * 1920 / 1080, follow.width, 3);
+        canvas.Layout();
+        Assert.Equal(1080f / 1280f, canvas.scaleFactor, 3);
+
+        Screen.Set(2600, 1000);
+        host.RunFrames(1);
+        Assert.Equal(new Vector2(30, 30), follow.cameraSize);
+
+        // Back to portrait: the configured box returns with the portrait zoom.
+        Screen.Set(720, 1280);
+        host.RunFrames(1);
+        Assert.Equal((12f, 0f), (camera.orthographicSize, canvas.matchWidthOrHeight));
+        Assert.Equal(new Vector2(20, 17), follow.cameraSize);
+        Assert.Equal(9f, follow.height);
+    }
+
+    [Fact]
     public void AScreenOfExactlyThreeFifthsKeepsItsZoom() =>
         Assert.Equal((7f, 1f, false), zkCameraController.FitFor(0.6f, 7f));
 
