@@ -76,6 +76,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
             SoundPlayer.SetBackend(audio);
         }
         SdlClipboard.Install();
+        SdlPointerEvents.Install();
         options.onStart?.Invoke();
     }
 
@@ -84,7 +85,11 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         double elapsed = gameTime.ElapsedGameTime.TotalSeconds;
         runTime += elapsed;
         if (IsActive) FeedInput();
-        else Input.SetPointer(Input.pointerPosition, false);
+        else
+        {
+            SdlPointerEvents.Forget();
+            Input.SetPointer(Input.pointerPosition, false);
+        }
 
         if (Input.GetKeyDown(Key.F11)) ToggleFullScreen();
         if (Input.GetKeyDown(Key.F6) && renderer != null) renderer.showOverlay = !renderer.showOverlay;
@@ -133,6 +138,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     {
         KeyMap.Feed(Keyboard.GetState());
         var mouse = Mouse.GetState(Window);
+        if (SdlPointerEvents.TakePress(out var pressedAt)) Input.NotePointerDown(pressedAt);
         Input.SetPointer(new NVector2(mouse.X, mouse.Y), mouse.LeftButton == ButtonState.Pressed);
         int wheel = mouse.ScrollWheelValue;
         // MonoGame counts 120 per notch, as the platform reports it.
@@ -188,6 +194,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     {
         Application.quitRequested -= OnQuitRequested;
         SdlClipboard.Uninstall();
+        SdlPointerEvents.Uninstall();
         if (audio != null)
         {
             SoundPlayer.SetBackend(null);

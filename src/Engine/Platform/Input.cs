@@ -42,12 +42,49 @@ public static class Input
         if (isDown) pressedThisFrame[i] = true; else releasedThisFrame[i] = true;
     }
 
+    // A press the host heard as an event since its last poll, and where it came down.
+    private static bool downHeard;
+    private static Vector2 downHeardAt;
+
+    /// <summary>
+    /// The host's poll of the pointer, once a frame. A press heard through <see cref="NotePointerDown"/> that this
+    /// poll finds already released is held for this one frame and released at the next poll, so the widgets see
+    /// an ordinary press and release.
+    /// </summary>
     public static void SetPointer(Vector2 position, bool held)
     {
+        if (downHeard && !held)
+        {
+            if (pointerHeld)
+            {
+                // Held at the last poll, so the pointer went up before this press: release now, press at the next poll.
+                pointerPosition = position;
+                pointerReleased = true;
+                pointerHeld = false;
+                return;
+            }
+            downHeard = false;
+            pointerPosition = downHeardAt;
+            pointerPressed = true;
+            pointerHeld = true;
+            return;
+        }
+        downHeard = false;
         pointerPosition = position;
         if (held && !pointerHeld) pointerPressed = true;
         if (!held && pointerHeld) pointerReleased = true;
         pointerHeld = held;
+    }
+
+    /// <summary>
+    /// Tells of a button press the host heard as an event, at <paramref name="position"/> in screen pixels. A host
+    /// that polls its pointer once a frame calls this from its event handling, so that a quick click whose press
+    /// and release both fall between two polls is not lost.
+    /// </summary>
+    public static void NotePointerDown(Vector2 position)
+    {
+        downHeard = true;
+        downHeardAt = position;
     }
 
     public static void AddWheel(float notches) => wheelDelta += notches;
@@ -74,5 +111,6 @@ public static class Input
         EndFrame();
         pointerHeld = false;
         pointerPosition = default;
+        downHeard = false;
     }
 }
