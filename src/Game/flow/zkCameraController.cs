@@ -37,6 +37,19 @@ public sealed class zkCameraController : Behaviour
     private Action? onResized;
     private bool fitted;
 
+    private readonly List<Canvas> followers = new();
+
+    /// <summary>
+    /// Another canvas laid out for the same portrait reference as the two named ones (the HUD's, the toasts'): it
+    /// takes the same weight, now and at every later fit, so the whole UI scales alike on a landscape window.
+    /// </summary>
+    public void AddCanvas(Canvas? canvas)
+    {
+        if (canvas == null || canvas == canvasScaler || canvas == canvasScaler2 || followers.Contains(canvas)) return;
+        followers.Add(canvas);
+        if (fitted) canvas.matchWidthOrHeight = uiMatchWeight;
+    }
+
     protected override void Start() => Fit();
 
     protected override void OnEnable()
@@ -75,6 +88,7 @@ public sealed class zkCameraController : Behaviour
         uiMatchWeight = fit.weight;
         if (canvasScaler != null) canvasScaler.matchWidthOrHeight = fit.weight;
         if (canvasScaler2 != null) canvasScaler2.matchWidthOrHeight = fit.weight;
+        for (int i = 0; i < followers.Count; i++) followers[i].matchWidthOrHeight = fit.weight;
     }
 
     /// <summary>The zoom, the UI weight and whether the box widens to 30 × 30, for a screen of height / width <paramref name="r"/>.</summary>
