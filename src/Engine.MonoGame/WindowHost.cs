@@ -76,7 +76,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
             SoundPlayer.SetBackend(audio);
         }
         SdlClipboard.Install();
-        SdlPointerEvents.Install();
+        SdlInputEvents.Install();
         options.onStart?.Invoke();
     }
 
@@ -87,7 +87,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         if (IsActive) FeedInput();
         else
         {
-            SdlPointerEvents.Forget();
+            SdlInputEvents.Forget();
             Input.SetPointer(Input.pointerPosition, false);
         }
 
@@ -136,9 +136,10 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
 
     private void FeedInput()
     {
+        SdlInputEvents.HandOverKeys();
         KeyMap.Feed(Keyboard.GetState());
         var mouse = Mouse.GetState(Window);
-        if (SdlPointerEvents.TakePress(out var pressedAt)) Input.NotePointerDown(pressedAt);
+        if (SdlInputEvents.TakePress(out var pressedAt)) Input.NotePointerDown(pressedAt);
         Input.SetPointer(new NVector2(mouse.X, mouse.Y), mouse.LeftButton == ButtonState.Pressed);
         int wheel = mouse.ScrollWheelValue;
         // MonoGame counts 120 per notch, as the platform reports it.
@@ -194,7 +195,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     {
         Application.quitRequested -= OnQuitRequested;
         SdlClipboard.Uninstall();
-        SdlPointerEvents.Uninstall();
+        SdlInputEvents.Uninstall();
         if (audio != null)
         {
             SoundPlayer.SetBackend(null);

@@ -19,6 +19,8 @@ public static class Input
     private static readonly bool[] down = new bool[(int)Key.X + 1];
     private static readonly bool[] pressedThisFrame = new bool[(int)Key.X + 1];
     private static readonly bool[] releasedThisFrame = new bool[(int)Key.X + 1];
+    // Presses the host heard as events since its last poll.
+    private static readonly bool[] keyHeard = new bool[(int)Key.X + 1];
     private static readonly StringBuilder typed = new();
 
     public static Vector2 pointerPosition { get; private set; }
@@ -34,9 +36,28 @@ public static class Input
     public static bool GetKeyDown(Key key) => pressedThisFrame[(int)key];
     public static bool GetKeyUp(Key key) => releasedThisFrame[(int)key];
 
+    /// <summary>
+    /// The host's poll of one key, once a frame. A press heard through <see cref="NoteKeyDown"/> that this poll finds
+    /// already released is held for this one frame and released at the next poll.
+    /// </summary>
     public static void SetKey(Key key, bool isDown)
     {
         int i = (int)key;
+        if (keyHeard[i] && !isDown)
+        {
+            if (down[i])
+            {
+                // Held at the last poll, so the key went up before this press: release now, press at the next poll.
+                down[i] = false;
+                releasedThisFrame[i] = true;
+                return;
+            }
+            keyHeard[i] = false;
+            down[i] = true;
+            pressedThisFrame[i] = true;
+            return;
+        }
+        keyHeard[i] = false;
         if (down[i] == isDown) return;
         down[i] = isDown;
         if (isDown) pressedThisFrame[i] = true; else releasedThisFrame[i] = true;
@@ -87,6 +108,12 @@ public static class Input
         downHeardAt = position;
     }
 
+    /// <summary>Tells of a key press the host heard as an event (not a repeat), so that a tap between two polls is not lost.</summary>
+    public static void NoteKeyDown(Key key)
+    {
+        if (key != Key.None) keyHeard[(int)key] = true;
+    }
+
     public static void AddWheel(float notches) => wheelDelta += notches;
 
     public static void AddText(char c)
@@ -108,6 +135,7 @@ public static class Input
     public static void Reset()
     {
         Array.Clear(down);
+        Array.Clear(keyHeard);
         EndFrame();
         pointerHeld = false;
         pointerPosition = default;
