@@ -396,12 +396,12 @@ public sealed class zkGameManager : Behaviour
         ingameTime.HideBossWarning();
     }
 
-    // The first stage after start-up has nothing to stop: no stage timer has run yet.
+    // Run at every start, the very first included: a stage whose countdown never ran (the first one, lost in its
+    // first seconds) still leaves a defeat banner and its pending restart to stop. Every step is harmless when
+    // there is nothing to stop.
     private void StopStageInPlay()
     {
-        if (ingameTime == null || ingameTime.timerCor == null) return;
-        ingameTime.StopTimer();
-        ingameTime.StopPendingClear();
+        StopStageRoutines();
         popupGameResult?.ClosePopup();
         timeManager?.ClearGame();
         if (gameOverCo != null)

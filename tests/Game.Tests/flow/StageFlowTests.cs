@@ -280,11 +280,14 @@ public class StageFlowTests
         Assert.NotEmpty(scene.enemies.enemys);
     }
 
-    [Fact]
-    public void ChoosingAStageDuringTheDefeatBannerHidesItAndTheOldDefeatStartsNothing()
+    // Also when the first stage ends before its countdown has ever run (a death in its first three seconds).
+    [Theory]
+    [InlineData(3.5)]
+    [InlineData(2.0)]
+    public void ChoosingAStageDuringTheDefeatBannerHidesItAndTheOldDefeatStartsNothing(double diesAt)
     {
         using var scene = new BattleScene(prepare: p => p.mapKey = 10);
-        scene.StepTo(3.5);
+        scene.StepTo(diesAt);
         scene.timer.GameOver();
         scene.Wait(0.2);
         Assert.True(scene.gm.defeatObj!.activeSelf);
