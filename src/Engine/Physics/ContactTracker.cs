@@ -30,6 +30,9 @@ internal sealed class ContactTracker
     private readonly List<Pair> exits = new();
     private readonly List<Pair> enters = new();
 
+    private Pair[] found = new Pair[64];
+    private long[] foundOrder = new long[64];
+
     public void Step(List<Collider2D> colliders, SpatialGrid grid, int[] ignoredLayers, ref long[] keys)
     {
         (current, previous) = (previous, current);
@@ -37,29 +40,35 @@ internal sealed class ContactTracker
         current.Clear();
         currentKeys.Clear();
 
+        // Every pair that reports holds a trigger, so only triggers search: a crowd of bodies without triggers
+        // never looks at its neighbours.
+        int count = 0;
         for (int i = 0; i < colliders.Count; i++)
         {
             var a = colliders[i];
-            if (!a.isTrigger && a.attachedRigidbody == null) continue;
-            int layerA = a.gameObject.layer;
-            int mask = ~ignoredLayers[layerA];
-            int found = grid.Query(a.worldCenter, a.worldRadius, mask, hitTriggers: true, ref keys, 0);
-            // Sorted keys keep each collider's pairs in id order, so reports come in the same order every run.
-            Physics2D.SortKeys(keys, found);
-            for (int j = 0; j < found; j++)
+            if (!a.isTrigger) continue;
+            int mask = ~ignoredLayers[a.gameObject.layer];
+            int hits = grid.Query(a.worldCenter, a.worldRadius, mask, hitTriggers: true, ref keys, 0);
+            for (int j = 0; j < hits; j++)
             {
                 var b = grid.Owner(keys[j]);
-                if (b == a || b.gameObject == a.gameObject) continue;
-                if (!a.isTrigger && !b.isTrigger) continue;
-                if (a.attachedRigidbody == null && b.attachedRigidbody == null) continue;
-                if (a.attachedRigidbody != null && a.attachedRigidbody == b.attachedRigidbody) continue;
-                // Both sides qualify to search: keep the pair once, from its lower id.
-                bool bSearches = b.isTrigger || b.attachedRigidbody != null;
-                if (bSearches && b.id < a.id) continue;
-                var pair = a.id < b.id ? new Pair(a, b) : new Pair(b, a);
-                if (currentKeys.Add(pair.key)) current.Add(pair);
+                if (!Qualifies(a, b)) continue;
+                // Two triggers find each other: keep the pair from its lower id.
+                if (b.isTrigger && b.id < a.id) continue;
+                if (count == found.Length)
+                {
+                    Array.Resize(ref found, count * 2);
+                    Array.Resize(ref foundOrder, count * 2);
+                }
+                found[count] = a.id < b.id ? new Pair(a, b) : new Pair(b, a);
+                foundOrder[count] = ReportOrder(a, b);
+                count++;
             }
         }
+        Array.Sort(foundOrder, found, 0, count);
+        for (int i = 0; i < count; i++)
+            if (currentKeys.Add(found[i].key)) current.Add(found[i]);
+        Array.Clear(found, 0, count);
 
         exits.Clear();
         enters.Clear();
@@ -83,6 +92,58 @@ internal sealed class ContactTracker
         }
         exits.Clear();
         enters.Clear();
+    }
+
+    private static bool Searches(Collider2D c) => c.isTrigger || c.attachedRigidbody != null;
+
+    /// <summary>Whether two meeting colliders on layers that see each other make a reporting pair.</summary>
+    private static bool Qualifies(Collider2D a, Collider2D b)
+    {
+        if (b == a || b.gameObject == a.gameObject) return false;
+        if (!a.isTrigger && !b.isTrigger) return false;
+        if (a.attachedRigidbody == null && b.attachedRigidbody == null) return false;
+        return a.attachedRigidbody == null || a.attachedRigidbody != b.attachedRigidbody;
+    }
+
+    /// <summary>
+    /// Reports go out in one fixed order: by the collider that names the pair (the lower id when both sides
+    /// hold a trigger or a body, else the side that does), then by the other's id. Colliders are numbered in
+    /// creation order, so the order is the same every run and does not depend on which side searched.
+    /// </summary>
+    private static long ReportOrder(Collider2D a, Collider2D b)
+    {
+        var (first, second) = a.id < b.id ? (a, b) : (b, a);
+        if (!Searches(first)) (first, second) = (second, first);
+        return ((long)first.id << 32) | (uint)second.id;
+    }
+
+    /// <summary>
+    /// The reference answer: every pair of registered colliders checked directly, in report order. Slow on
+    /// purpose; the step's search is tested against it.
+    /// </summary>
+    internal static void ScanPairs(List<Collider2D> colliders, int[] ignoredLayers, List<(Collider2D a, Collider2D b)> pairs)
+    {
+        pairs.Clear();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var a = colliders[i];
+            if (!Searches(a)) continue;
+            int mask = ~ignoredLayers[a.gameObject.layer];
+            for (int j = 0; j < colliders.Count; j++)
+            {
+                var b = colliders[j];
+                if (!SpatialGrid.Meets(b, a.worldCenter, a.worldRadius, mask, hitTriggers: true) || !Qualifies(a, b)) continue;
+                if (Searches(b) && b.id < a.id) continue;
+                pairs.Add(a.id < b.id ? (a, b) : (b, a));
+            }
+        }
+    }
+
+    /// <summary>The pairs touching after the last step, in report order.</summary>
+    internal void CopyPairs(List<(Collider2D a, Collider2D b)> pairs)
+    {
+        pairs.Clear();
+        for (int i = 0; i < current.Count; i++) pairs.Add((current[i].a, current[i].b));
     }
 
     /// <summary>Tells the running behaviours of the collider's object, and of its body's object when that is another.</summary>

@@ -294,6 +294,16 @@ public static class Physics2D
         contacts.Step(colliders, grid, ignoredLayers, ref keys);
     }
 
+    /// <summary>The pairs the last fixed step found touching, in the order their reports went out.</summary>
+    internal static void TouchingPairs(List<(Collider2D a, Collider2D b)> pairs) => contacts.CopyPairs(pairs);
+
+    /// <summary>The reference answer for <see cref="TouchingPairs"/>: every pair checked directly, as things stand now.</summary>
+    internal static void ScanTouchingPairs(List<(Collider2D a, Collider2D b)> pairs)
+    {
+        SyncMoved();
+        ContactTracker.ScanPairs(colliders, ignoredLayers, pairs);
+    }
+
     private static void Reset()
     {
         foreach (var c in colliders)

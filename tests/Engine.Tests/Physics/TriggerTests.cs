@@ -116,6 +116,61 @@ public class TriggerTests
         }
     }
 
+    // Triggers and bodies of every kind on two layers that ignore a third: bare colliders, bodies carrying
+    // colliders on children, triggers riding bodies, some switched off and on between steps.
+    [Theory]
+    [InlineData(21)]
+    [InlineData(22)]
+    [InlineData(23)]
+    public void TheStepFindsTheSamePairsInTheSameOrderAsCheckingEveryPair(int seed)
+    {
+        using var host = new HeadlessHost(seed);
+        int units = LayerMask.Define("Units"), shots = LayerMask.Define("Shots"), ghosts = LayerMask.Define("Ghosts");
+        Physics2D.IgnoreLayerCollision(shots, ghosts);
+        int[] layers = { units, shots, ghosts };
+        var random = new Random(seed);
+        float Next(float range) => (float)random.NextDouble() * range * 2 - range;
+        var objects = new List<GameObject>();
+        for (int i = 0; i < 120; i++)
+        {
+            var go = new GameObject("o" + i) { layer = layers[random.Next(layers.Length)] };
+            go.transform.position = new Vector3(Next(5), Next(5), 0);
+            var holder = go;
+            if (random.Next(3) == 0)
+            {
+                go.AddComponent<Rigidbody2D>().velocity = new Vector2(Next(3), Next(3));
+                if (random.Next(2) == 0)
+                {
+                    holder = new GameObject("o" + i + "/part", go.transform) { layer = go.layer };
+                    holder.transform.localPosition = new Vector3(Next(0.5f), Next(0.5f), 0);
+                }
+            }
+            int shapes = random.Next(3) == 0 ? 2 : 1;
+            for (int k = 0; k < shapes; k++)
+            {
+                var c = holder.AddComponent<CircleCollider2D>();
+                c.radius = 0.1f + (float)random.NextDouble() * (random.Next(10) == 0 ? 2.5f : 0.5f);
+                c.isTrigger = random.Next(3) == 0;
+            }
+            objects.Add(go);
+        }
+
+        var actual = new List<(Collider2D a, Collider2D b)>();
+        var expected = new List<(Collider2D a, Collider2D b)>();
+        int touching = 0;
+        for (int step = 0; step < 100; step++)
+        {
+            host.Frame(0.02);
+            Physics2D.TouchingPairs(actual);
+            Physics2D.ScanTouchingPairs(expected);
+            Assert.Equal(expected.Select(p => (p.a.id, p.b.id)), actual.Select(p => (p.a.id, p.b.id)));
+            touching += actual.Count;
+            var flip = objects[random.Next(objects.Count)];
+            flip.SetActive(!flip.activeSelf);
+        }
+        Assert.True(touching > 1000, $"the fields should keep many pairs touching, not {touching}");
+    }
+
     private sealed class Touching : Behaviour
     {
         public readonly SortedSet<string> others = new();
