@@ -16,6 +16,7 @@ public abstract class Behaviour : Component
     internal bool destroyed;
     internal readonly List<Coroutine> routines = new();
     internal int loopSlot = -1;
+    internal int drawSlot = -1; // place in the world draw list while registered there
 
     public bool enabled
     {

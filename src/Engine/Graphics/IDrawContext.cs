@@ -86,9 +86,10 @@ public interface IScreenDrawable
 /// </summary>
 public static class DrawRegistry
 {
-    private static readonly List<IWorldDrawable> world = new();
+    private static readonly WorldList world = new();
     private static readonly List<IScreenDrawable> screen = new();
 
+    /// <summary>The world drawables in the order they were added.</summary>
     public static IReadOnlyList<IWorldDrawable> worldDrawables => world;
     public static IReadOnlyList<IScreenDrawable> screenDrawables => screen;
 
@@ -101,5 +102,96 @@ public static class DrawRegistry
     {
         world.Clear();
         screen.Clear();
+    }
+
+    /// <summary>
+    /// A full field turns over hundreds of bursts and numbers a second among a couple of thousand drawables, so a
+    /// removal only leaves a hole (a behaviour knows its place); the holes close, in order, when the list is read
+    /// or when they make up half of it. Adding order is the renderer's tie-break and stays as it was.
+    /// </summary>
+    private sealed class WorldList : IReadOnlyList<IWorldDrawable>
+    {
+        private IWorldDrawable?[] items = new IWorldDrawable?[64];
+        private int used;
+        private int holes;
+
+        public int Count
+        {
+            get
+            {
+                Close();
+                return used;
+            }
+        }
+
+        public IWorldDrawable this[int index]
+        {
+            get
+            {
+                Close();
+                if ((uint)index >= (uint)used) throw new ArgumentOutOfRangeException(nameof(index));
+                return items[index]!;
+            }
+        }
+
+        public void Add(IWorldDrawable d)
+        {
+            if (d is Behaviour { drawSlot: >= 0 }) return;
+            if (used == items.Length) Array.Resize(ref items, used * 2);
+            if (d is Behaviour b) b.drawSlot = used;
+            items[used++] = d;
+        }
+
+        public void Remove(IWorldDrawable d)
+        {
+            int slot;
+            if (d is Behaviour b)
+            {
+                slot = b.drawSlot;
+                if (slot < 0) return;
+                b.drawSlot = -1;
+            }
+            else
+            {
+                slot = Array.IndexOf(items, d, 0, used);
+                if (slot < 0) return;
+            }
+            items[slot] = null;
+            holes++;
+            if (holes * 2 > used) Close();
+        }
+
+        private void Close()
+        {
+            if (holes == 0) return;
+            int write = 0;
+            for (int i = 0; i < used; i++)
+            {
+                var d = items[i];
+                if (d == null) continue;
+                if (d is Behaviour b) b.drawSlot = write;
+                items[write++] = d;
+            }
+            Array.Clear(items, write, used - write);
+            used = write;
+            holes = 0;
+        }
+
+        public void Clear()
+        {
+            for (int i = 0; i < used; i++)
+                if (items[i] is Behaviour b) b.drawSlot = -1;
+            Array.Clear(items, 0, used);
+            used = 0;
+            holes = 0;
+        }
+
+        public IEnumerator<IWorldDrawable> GetEnumerator()
+        {
+            Close();
+            for (int i = 0; i < used; i++) yield return items[i]!;
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
 }

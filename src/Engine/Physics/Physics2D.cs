@@ -15,7 +15,10 @@ public static class Physics2D
 
     private static readonly List<Collider2D> colliders = new(); // registered, sorted by id
     private static readonly List<Collider2D> movedList = new();
-    private static readonly List<Rigidbody2D> bodies = new();
+    // Bodies in the order they were enabled; a disabled one leaves a null until the next step closes the gap,
+    // since projectiles come and go by the hundred and each removal would otherwise shift the list.
+    private static readonly List<Rigidbody2D?> bodies = new();
+    private static int bodyHoles;
     private static readonly Vector2 DefaultGridMin = new(-32f, -32f), DefaultGridMax = new(32f, 32f);
     private const float DefaultCellSize = 1f;
     private static SpatialGrid grid = new(DefaultGridMin, DefaultGridMax, DefaultCellSize);
@@ -254,14 +257,38 @@ public static class Physics2D
 
     internal static void RegisterBody(Rigidbody2D body)
     {
-        bodies.Add(body);
+        if (body.bodySlot < 0)
+        {
+            body.bodySlot = bodies.Count;
+            bodies.Add(body);
+        }
         RefreshAttachments(body.transform);
     }
 
     internal static void UnregisterBody(Rigidbody2D body)
     {
-        bodies.Remove(body);
+        if (body.bodySlot >= 0)
+        {
+            bodies[body.bodySlot] = null;
+            body.bodySlot = -1;
+            bodyHoles++;
+        }
         RefreshAttachments(body.transform);
+    }
+
+    private static void CloseBodyHoles()
+    {
+        if (bodyHoles == 0) return;
+        int write = 0;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            if (body == null) continue;
+            body.bodySlot = write;
+            bodies[write++] = body;
+        }
+        bodies.RemoveRange(write, bodies.Count - write);
+        bodyHoles = 0;
     }
 
     // Only colliders at or below a body can move with it, and the subtree counts skip branches without any.
@@ -289,7 +316,8 @@ public static class Physics2D
     /// <summary>Runs after each fixed step's FixedUpdate: bodies move, then trigger contacts are reported.</summary>
     private static void Simulate()
     {
-        for (int i = 0; i < bodies.Count; i++) bodies[i].Integrate(Time.FixedStep);
+        CloseBodyHoles();
+        for (int i = 0; i < bodies.Count; i++) bodies[i]?.Integrate(Time.FixedStep);
         SyncMoved();
         contacts.Step(colliders, grid, ignoredLayers, ref keys);
     }
@@ -314,7 +342,10 @@ public static class Physics2D
         }
         colliders.Clear();
         movedList.Clear();
+        foreach (var body in bodies)
+            if (body != null) body.bodySlot = -1;
         bodies.Clear();
+        bodyHoles = 0;
         grid = new SpatialGrid(DefaultGridMin, DefaultGridMax, DefaultCellSize);
         contacts.Clear();
         Array.Clear(ignoredLayers);

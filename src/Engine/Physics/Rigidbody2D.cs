@@ -74,6 +74,8 @@ public sealed class Rigidbody2D : Behaviour
         transform.position = new Vector3(target.X, target.Y, p.Z);
     }
 
+    internal int bodySlot = -1; // place in the physics list of bodies while enabled
+
     protected override void OnEnable() => Physics2D.RegisterBody(this);
 
     protected override void OnDisable()
