@@ -4,8 +4,9 @@ namespace Zarkovia.Engine;
 
 /// <summary>
 /// Plays a rig on its object and draws it in the world pass. Update advances the animation state by the frame's
-/// game time (times <see cref="timeScale"/>) and raises its events; LateUpdate poses the skeleton, so animations set
-/// anywhere during the frame show in that frame's drawing. Per-frame work allocates nothing.
+/// game time (times <see cref="timeScale"/>) and raises its events; the skeleton is posed when it is next drawn, so
+/// animations set anywhere during the frame show in that frame's drawing, and a rig nobody draws (headless play,
+/// a unit outside the camera's view) costs no posing. Per-frame work allocates nothing.
 /// </summary>
 public class SkeletonAnimation : Behaviour, IWorldDrawable
 {
@@ -13,6 +14,7 @@ public class SkeletonAnimation : Behaviour, IWorldDrawable
     private bool registered;
     private bool loopFlag;
     private string? animationNameValue;
+    private bool poseStale;
 
     /// <summary>The rig; setting it does not rebuild by itself: call <see cref="Initialize"/> (as a look change does).</summary>
     public SkeletonData? skeletonDataAsset
@@ -51,6 +53,7 @@ public class SkeletonAnimation : Behaviour, IWorldDrawable
             var current = state.GetCurrent(0);
             if (current != null && current.animation.name == value && current.loop == loopFlag) return;
             state.SetAnimation(0, value, loopFlag);
+            poseStale = true;
         }
     }
 
@@ -66,7 +69,12 @@ public class SkeletonAnimation : Behaviour, IWorldDrawable
     public bool flipX
     {
         get => skeleton?.flipX ?? false;
-        set { if (skeleton != null) skeleton.flipX = value; }
+        set
+        {
+            if (skeleton == null || skeleton.flipX == value) return;
+            skeleton.flipX = value;
+            poseStale = true;
+        }
     }
 
     /// <summary>Builds the skeleton and state from the rig; when already built, only with <paramref name="overwrite"/>.</summary>
@@ -131,9 +139,8 @@ public class SkeletonAnimation : Behaviour, IWorldDrawable
     {
         if (state == null) return;
         state.Update(Time.deltaTime * timeScale);
+        poseStale = true;
     }
-
-    protected internal override void LateUpdate() => Pose();
 
     /// <summary>Writes the current animation pose into the skeleton and recomputes its matrices.</summary>
     public void Pose()
@@ -142,12 +149,30 @@ public class SkeletonAnimation : Behaviour, IWorldDrawable
         skeleton.SetBonesToSetupPose();
         state.Apply(skeleton);
         skeleton.UpdateWorldTransform();
+        poseStale = false;
     }
 
     /// <summary>Duration of a named animation of the rig, 0 when it has none.</summary>
     public float GetAnimationDuration(string animationName) => dataAsset?.FindAnimation(animationName)?.duration ?? 0f;
 
-    public virtual void Draw(IDrawContext context) => DrawWith(context, transform.worldMatrix);
+    public virtual void Draw(IDrawContext context)
+    {
+        var placement = transform.worldMatrix;
+        if (!MayShowThrough(Camera.main, placement)) return;
+        DrawWith(context, placement);
+    }
+
+    /// <summary>Whether the rig, placed by <paramref name="placement"/>, can touch the camera's view; true without a camera.</summary>
+    private bool MayShowThrough(Camera? camera, in Matrix3x2 placement)
+    {
+        if (camera == null || dataAsset == null) return true;
+        float scale = MathF.Max(new Vector2(placement.M11, placement.M12).Length(), new Vector2(placement.M21, placement.M22).Length());
+        float reach = dataAsset.drawReach * scale * MathF.Max(MathF.Abs(skeleton?.scaleX ?? 1f), MathF.Abs(skeleton?.scaleY ?? 1f));
+        var eye = camera.transform.position;
+        float halfHeight = camera.orthographicSize, halfWidth = halfHeight * camera.aspect;
+        var at = placement.Translation;
+        return MathF.Abs(at.X - eye.X) <= halfWidth + reach && MathF.Abs(at.Y - eye.Y) <= halfHeight + reach;
+    }
 
     /// <summary>
     /// Draws the posed skeleton placed by <paramref name="placement"/> (skeleton space to the context's space). In a
@@ -157,6 +182,7 @@ public class SkeletonAnimation : Behaviour, IWorldDrawable
     {
         var sk = skeleton;
         if (sk == null) return;
+        if (poseStale) Pose();
         var objectMatrix = placement;
         var effects = new DrawEffects(fillColor, fillPhase);
         var tint = color * sk.color;

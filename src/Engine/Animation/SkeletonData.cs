@@ -33,6 +33,46 @@ public sealed class SkeletonData
     /// <summary>Animation names in the order they were added.</summary>
     public IReadOnlyList<string> animationNames { get; }
 
+    private float drawReachValue = -1f;
+
+    /// <summary>
+    /// How far from the rig's origin its pictures can reach, in skeleton units: the farthest corner of any skin's
+    /// attachment in the setup pose, doubled with a unit to spare for what animations swing and shift. Tells a
+    /// drawer whether a rig can touch the view without posing it.
+    /// </summary>
+    internal float drawReach
+    {
+        get
+        {
+            if (drawReachValue < 0f) drawReachValue = MeasureReach();
+            return drawReachValue;
+        }
+    }
+
+    private float MeasureReach()
+    {
+        var posed = new Skeleton(this);
+        float farthest = 0f;
+        void Measure(Skin skin)
+        {
+            foreach (var (slotIndex, _, attachment) in skin.Entries())
+            {
+                if (attachment.sprite == null || slotIndex < 0 || slotIndex >= posed.slots.Length) continue;
+                var m = attachment.localMatrix * posed.slots[slotIndex].bone.worldMatrix;
+                var size = attachment.sprite.size;
+                var pivot = attachment.sprite.pivot;
+                float x0 = -pivot.X * size.X, y0 = -pivot.Y * size.Y;
+                farthest = MathF.Max(farthest, Vector2.Transform(new Vector2(x0, y0), m).Length());
+                farthest = MathF.Max(farthest, Vector2.Transform(new Vector2(x0 + size.X, y0), m).Length());
+                farthest = MathF.Max(farthest, Vector2.Transform(new Vector2(x0, y0 + size.Y), m).Length());
+                farthest = MathF.Max(farthest, Vector2.Transform(new Vector2(x0 + size.X, y0 + size.Y), m).Length());
+            }
+        }
+        Measure(defaultSkin);
+        foreach (var skin in skinsByName.Values) Measure(skin);
+        return farthest * 2f + 1f;
+    }
+
     public BoneData? FindBone(string boneName)
     {
         foreach (var b in bones)

@@ -30,6 +30,43 @@ public class SkeletonDrawTests
             Assert.Equal(new[] { torso, "head", "sword" }, Drawn(body)); // slots in draw order
     }
 
+    // The camera shows 5 units above and below it and 720/1280 of that to each side: the rig (about a unit
+    // and a half tall) is drawn while any of it may touch the view, and skipped, unposed, once it cannot.
+    [Theory]
+    [InlineData(0f, 0f, true)]
+    [InlineData(3.5f, 0f, true)]    // its middle just outside the right edge, its arm still in
+    [InlineData(0f, -6f, true)]     // below the bottom edge, its head still in
+    [InlineData(12f, 0f, false)]
+    [InlineData(0f, 40f, false)]
+    public void ARigIsDrawnOnlyWhereItCanTouchTheCamerasView(float x, float y, bool drawn)
+    {
+        var (host, body) = Spawn();
+        using (host)
+        {
+            new GameObject("camera").AddComponent<Camera>();
+            body.transform.position = new Vector3(x, y, 0);
+            host.Step(0.1f);
+            Assert.Equal(drawn ? 3 : 0, Drawn(body).Count);
+        }
+    }
+
+    [Fact]
+    public void AnAnimationSetAfterTheFramesUpdatesShowsInThatFramesDrawing()
+    {
+        var (host, body) = Spawn();
+        using (host)
+        {
+            host.Step(0.1f);
+            var idle = new RecordingDrawContext();
+            body.Draw(idle);
+            body.state!.SetAnimation(0, "Attack1", loop: false);
+            body.Update();
+            var attack = new RecordingDrawContext();
+            body.Draw(attack);
+            Assert.NotEqual(idle.sprites[2].world, attack.sprites[2].world);
+        }
+    }
+
     [Fact]
     public void UnknownInitialSkinShowsTheDefaultLook()
     {
