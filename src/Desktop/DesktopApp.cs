@@ -187,6 +187,8 @@ public sealed class DesktopApp : IDisposable
     private int RunHeadless()
     {
         using var host = new HeadlessHost(Environment.TickCount);
+        // Nothing points at a screen that is never drawn.
+        EventSystem.skipIdlePasses = true;
         // Headless play runs faster than the wall clock; the game clock and its uploads keep pace with the play.
         zkDateManager.followGameTimeByDefault = options.seconds != null;
         RegisterGame();

@@ -77,6 +77,8 @@ public static class EventSystem
     {
         // The loop's reset has already dropped its event subscribers.
         hooked = false;
+        skipIdlePasses = false;
+        lastPassPointer = default;
         canvases.Clear();
         sorted.Clear();
         registration.Clear();
@@ -97,9 +99,21 @@ public static class EventSystem
         pressStartedOnUi = false;
     }
 
+    /// <summary>
+    /// When set, a frame with no pointer activity (no button, no wheel, no move since the last pass) runs no event
+    /// pass: for play without a window, where nothing points and the layout is never drawn.
+    /// </summary>
+    public static bool skipIdlePasses { get; set; }
+
+    private static Vector2 lastPassPointer;
+
     /// <summary>One event pass; the loop runs it at the start of every frame.</summary>
     internal static void Process()
     {
+        if (skipIdlePasses && !pressActive && !Input.pointerPressed && !Input.pointerReleased && !Input.pointerHeld
+            && Input.wheelDelta == 0 && Input.pointerPosition == lastPassPointer)
+            return;
+        lastPassPointer = Input.pointerPosition;
         SortCanvases();
         for (int i = 0; i < sorted.Count; i++) sorted[i].Layout();
 

@@ -34,6 +34,24 @@ public class PointerRoutingTests
         Assert.Empty(pb.log);
     }
 
+    [Fact]
+    public void WithIdlePassesSkippedTheLayoutWaitsForThePointerAndATapStillClicks()
+    {
+        using var ui = new UiFixture();
+        var a = UiB.Button(ui.canvas, "A", "A").Center(200, 100, 0, -200);
+        var probe = new Probe(a, "A");
+        ui.Frame();
+        EventSystem.skipIdlePasses = true;
+        int pass = ui.canvas.widget.layoutPass;
+        ui.Frame();
+        ui.Frame();
+        Assert.Equal(pass, ui.canvas.widget.layoutPass);
+
+        ui.Tap(UiFixture.CenterOf(a));
+        Assert.Equal(new[] { "A:press", "A:release", "A:click" }, probe.log);
+        Assert.True(ui.canvas.widget.layoutPass > pass);
+    }
+
     // The window polls the mouse once a frame: a quick click (or a touchpad tap) can go down and up between two
     // polls, so the poll sees the button released both times and only the press event tells of it.
     [Fact]
