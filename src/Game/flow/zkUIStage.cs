@@ -97,7 +97,7 @@ public sealed class zkUIStage : zkPopupBase
             isCleared = isOpen = true;
             // New players start with stage 1 entered at a placeholder time; it is no time anyone made.
             if (cleared.clearTime < PlaceholderClearTime)
-                status = lang.GetString(287) + " : " + cleared.clearTime.ToString(CultureInfo.InvariantCulture) + " SEC";
+                status = lang.GetString(287) + " : " + cleared.clearTime.ToString(CultureInfo.InvariantCulture) + " " + lang.GetString(4529);
         }
         else if (FindStageInfo(profile, stage.key - 1) != null)
         {

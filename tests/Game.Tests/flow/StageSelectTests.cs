@@ -72,8 +72,8 @@ public class StageSelectTests
         });
         var screen = Open(scene);
 
-        Assert.Equal(T(287) + " : 11.5 SEC", Row(screen, 5).item.text02!.text);
-        Assert.Equal(T(287) + " : 20 SEC", Row(screen, 4).item.text02!.text);
+        Assert.Equal(T(287) + " : 11.5 " + T(4529), Row(screen, 5).item.text02!.text);
+        Assert.Equal(T(287) + " : 20 " + T(4529), Row(screen, 4).item.text02!.text);
         Assert.True(Row(screen, 5).isOpen && Row(screen, 5).isCleared);
         var next = Row(screen, 6);
         Assert.True(next.isOpen);
