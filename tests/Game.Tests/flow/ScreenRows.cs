@@ -38,7 +38,12 @@ internal sealed class ToastRecorder : IDisposable
     {
         onAlert = (text, seconds) => toasts.Add((text, seconds));
         PlayerNotices.Alert += onAlert;
+        zkSaveSystem.OnNotice += onAlert;
     }
 
-    public void Dispose() => PlayerNotices.Alert -= onAlert;
+    public void Dispose()
+    {
+        PlayerNotices.Alert -= onAlert;
+        zkSaveSystem.OnNotice -= onAlert;
+    }
 }
