@@ -50,7 +50,7 @@ public sealed class zkPopupContents : zkPopupBase
 
     public void ShowList()
     {
-        if (scroll01 != null) RemoveListAll(scroll01);
+        if (scroll01 != null) RowLists.Clear(this, scroll01);
         rows.Clear();
         var data = zkData.instance;
         var profile = zkDataBase.instance;

@@ -51,7 +51,7 @@ public sealed class zkUIStage : zkPopupBase
     public void refreshList(int order)
     {
         selectWorld = order;
-        if (srcollTransform01 != null) RemoveListAll(srcollTransform01);
+        if (srcollTransform01 != null) RowLists.Clear(this, srcollTransform01);
         rows.Clear();
         var lang = zkDataLang.GetInstance();
         var map = FindMap(order);

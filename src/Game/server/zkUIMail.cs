@@ -185,7 +185,7 @@ public sealed class zkUIMail : zkPopupBase
 
     private void ClearRows()
     {
-        if (scroll01 != null) RemoveListAll(scroll01);
+        if (scroll01 != null) RowLists.Clear(this, scroll01);
         rows.Clear();
     }
 }

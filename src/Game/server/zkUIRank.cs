@@ -75,7 +75,7 @@ public sealed class zkUIRank : zkPopupBase
     {
         boardType = type;
         foreach (var (key, button) in boardButtons) button.interactable = key != type;
-        if (scroll01 != null) RemoveListAll(scroll01);
+        if (scroll01 != null) RowLists.Clear(this, scroll01);
         rows.Clear();
         var reply = ServerReply.Parse(RestUtil.ReqToString(RankPath, HttpMethod.Post,
             new RestParams { { "format", "json" }, { "type", type } }, true));
