@@ -34,6 +34,8 @@ public sealed class zkUIRank : zkPopupBase
     public GameObject? popupDetail;
     /// <summary>The board buttons by board key; the one of the board shown is not pressable.</summary>
     public readonly Dictionary<string, Button> boardButtons = new(StringComparer.Ordinal);
+    /// <summary>Told the board key each time a board is shown (tabs mark the chosen one).</summary>
+    public Action<string>? onBoardShown;
 
     // ---- state ----
 
@@ -75,6 +77,7 @@ public sealed class zkUIRank : zkPopupBase
     {
         boardType = type;
         foreach (var (key, button) in boardButtons) button.interactable = key != type;
+        onBoardShown?.Invoke(type);
         if (scroll01 != null) RowLists.Clear(this, scroll01);
         rows.Clear();
         var reply = ServerReply.Parse(RestUtil.ReqToString(RankPath, HttpMethod.Post,
