@@ -14,7 +14,10 @@ public sealed class zkUIStage : zkPopupBase
 
     public Text? textWorldTitle;
     public Image? imageWorld;
-    /// <summary>Row template: <c>text01</c> stage name, <c>text02</c> status, <c>image02</c> lock mark, <c>button01</c> play.</summary>
+    /// <summary>
+    /// Row template: <c>text01</c> stage name, <c>text02</c> status, <c>image02</c> lock mark, <c>button01</c> play,
+    /// and optionally <c>gameObject01</c>, a mark on the stage the player is on.
+    /// </summary>
     public GameObjectTemplate? tab01Item;
     public Transform? srcollTransform01;
     public GameObject? rockObj;
@@ -107,6 +110,7 @@ public sealed class zkUIStage : zkPopupBase
         if (stage.key == 1) isOpen = true;
         if (item.text02 != null) item.text02.text = status;
         item.image02?.gameObject.SetActive(!isOpen);
+        item.gameObject01?.SetActive(profile != null && profile.mapKey == stage.key);
 
         if (item.button01 != null)
         {
