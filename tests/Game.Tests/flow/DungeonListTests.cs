@@ -54,6 +54,22 @@ public class DungeonListTests
     }
 
     [Fact]
+    public void TheDayIsTheServerClocksNotTheMachines()
+    {
+        using var scene = new BattleScene(prepare: p => p.SetPlayerUseCount("DG_COUNT_D2", 3, false));
+        // A clock that has not been set up asks no one; only its time matters here.
+        var clock = scene.profile.gameObject.AddComponent<zkDateManager>();
+        clock.SetClock(new DateTime(2031, 7, 4, 8, 0, 0));
+        scene.profile.dateMangaer = clock;
+        scene.profile.SetPlayerPref("DG_DATE_D2", "2031-07-04");
+
+        Open(scene);
+
+        Assert.Equal(3, Count(scene, "D2"));
+        Assert.Equal("2031-07-04", scene.profile.GetPlayerPref("DG_DATE_D3"));
+    }
+
+    [Fact]
     public void EnteringCountsUpToTheLimitThenOnlyToasts()
     {
         using var scene = new BattleScene(prepare: p => p.mapKey = 9);
