@@ -69,6 +69,8 @@ public sealed class zkPopupContents : zkPopupBase
             if (item.text02 != null) item.text02.text = CountLine(dungeon, profile, lang);
             if (item.button01 != null)
             {
+                // A dungeon with no entry left still answers, with the reason, but reads as unavailable.
+                item.button01.normalColor = HasEntryLeft(dungeon, profile) ? Color.white : SpentTint;
                 item.button01.onClick.RemoveAllListeners();
                 var target = dungeon;
                 item.button01.onClick.AddListener(() =>
@@ -96,7 +98,7 @@ public sealed class zkPopupContents : zkPopupBase
         var profile = zkDataBase.instance;
         if (profile == null) return false;
         string counter = CountPrefix + dungeon.key;
-        if (!IsUnlimited(dungeon) && profile.GetPlayerUseCount(counter) >= Limit(dungeon))
+        if (!HasEntryLeft(dungeon, profile))
         {
             PlayerNotices.RaiseAlert(zkDataLang.GetInstance().GetString(294), 0.5f);
             return false;
@@ -109,6 +111,11 @@ public sealed class zkPopupContents : zkPopupBase
     }
 
     private static bool IsUnlimited(WorldInfo dungeon) => dungeon.limitCount == "0";
+
+    private static bool HasEntryLeft(WorldInfo dungeon, zkDataBase? profile) =>
+        IsUnlimited(dungeon) || (profile?.GetPlayerUseCount(CountPrefix + dungeon.key) ?? 0) < Limit(dungeon);
+
+    private static readonly Color SpentTint = new(0.5f, 0.5f, 0.55f, 1f);
 
     // The limit is table text; one that is not a number allows no entry rather than any number of them.
     private static long Limit(WorldInfo dungeon) =>

@@ -38,6 +38,8 @@ public sealed class zkUIStage : zkPopupBase
     /// <summary>The clear time of the stage-1 entry every new player starts with.</summary>
     public const float PlaceholderClearTime = 9999f;
 
+    private static readonly Color LockedTint = new(0.5f, 0.5f, 0.55f, 1f);
+
     public sealed record StageRow(World stage, zkPopupItemBase item, bool isOpen, bool isCleared);
 
     public override void PopupOpen()
@@ -114,6 +116,8 @@ public sealed class zkUIStage : zkPopupBase
 
         if (item.button01 != null)
         {
+            // A locked stage's button still answers, with the reason, but reads as unavailable.
+            item.button01.normalColor = isOpen ? Color.white : LockedTint;
             item.button01.onClick.RemoveAllListeners();
             int key = stage.key;
             bool open = isOpen;

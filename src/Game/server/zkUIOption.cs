@@ -33,6 +33,8 @@ public sealed class zkUIOption : zkPopupBase
     public GameObject? popupNickNameDia;
     /// <summary>The notice in the nickname dialog that the first change is free.</summary>
     public GameObject? popupNickNameFree;
+    /// <summary>The dialog's confirm button, which shows the dia a paid change costs.</summary>
+    public KitCostButton? confirmCost;
     /// <summary>Destroyed on logout, so nothing of the running game outlives the account.</summary>
     public GameObject? usingClass;
     public Camera? gameCamera;
@@ -163,7 +165,21 @@ public sealed class zkUIOption : zkPopupBase
         if (nickNameInput != null) nickNameInput.text = zkDataBase.instance?.userNick ?? "";
         popupNickNameDia?.SetActive(NextChangeCosts);
         popupNickNameFree?.SetActive(!NextChangeCosts);
+        if (confirmCost != null)
+        {
+            if (NextChangeCosts) confirmCost.SetCost(0, zkDataBase.GoodsType.dia, zkGrobal.NICK_NAME_CHANGE_DIA);
+            else confirmCost.ClearCost(0);
+            confirmCost.ClearCost(1);
+        }
         popupNickname?.SetActive(true);
+    }
+
+    /// <summary>Back closes the nickname dialog before the screen.</summary>
+    public override bool HandleBack()
+    {
+        if (popupNickname == null || !popupNickname.activeSelf) return false;
+        popupNickname.SetActive(false);
+        return true;
     }
 
     public void CloseNickName() => popupNickname?.SetActive(false);
