@@ -26,6 +26,7 @@ public static class InboxScreen
         var row = ScreenKit.Row(null, "MailRow").Size(0, RowHeight);
         var item = row.gameObject.AddComponent<zkPopupItemBase>();
         var slot = Ui.Image(row, "Slot", ScreenKit.GradeFrame(1), Color.white).Place(UiAnchor.Left, 92, 92, 14, 0).NoRaycast();
+        item.image02 = slot.widget;
         item.image01 = ScreenKit.Icon(slot, "Icon").Stretch(10, 10, 10, 10).widget;
         item.text01 = ScreenKit.Label(row, "Title", "", ScreenKit.BodySize, ScreenKit.TextMain, TextAlign.Left).Stretch(124, 12, 200, 52).widget;
         item.text02 = ScreenKit.Label(row, "Count", "", ScreenKit.BodySize, ScreenKit.Gold, TextAlign.Left).Stretch(124, 62, 200, 12).widget;

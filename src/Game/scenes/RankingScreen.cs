@@ -35,7 +35,7 @@ public static class RankingScreen
         var own = BuildRow(body, "OwnRank", ScreenKit.PanelColor);
         own.gameObject.GetComponent<UiRect>()!.BottomStrip(OwnHeight, ScreenKit.Margin / 2, ScreenKit.Margin);
         ScreenKit.Label(own.gameObject.transform, "Heading", ScreenKit.T(4503), ScreenKit.SmallSize, ScreenKit.Gold, TextAlign.Left)
-            .Place(UiAnchor.TopLeft, 200, 26, 132, 4);
+            .Place(UiAnchor.TopLeft, 240, 24, 200, 2);
         own.gameObject.SetActive(false);
         screen.popupInventory = own;
         return body.gameObject;
@@ -45,6 +45,8 @@ public static class RankingScreen
     {
         var row = Ui.Image(parent, name, null, colour).Size(0, RowHeight);
         var item = row.gameObject.AddComponent<zkPopupItemBase>();
+        item.gameObject01 = Ui.Image(row, "Own", null, ScreenKit.Gold).Place(UiAnchor.Left, 8, RowHeight, 0, 0).NoRaycast().gameObject;
+        item.gameObject01.SetActive(false);
         item.text01 = ScreenKit.Label(row, "Rank", "", ScreenKit.TitleSize, ScreenKit.Gold).Place(UiAnchor.Left, 90, 60, 10, 0).widget;
         var frame = Ui.Image(row, "Frame", ScreenKit.GradeFrame(1), Color.white).Place(UiAnchor.Left, 80, 80, 104, 0).NoRaycast();
         item.image01 = ScreenKit.Icon(frame, "Picture").Stretch(6, 6, 6, 6).widget;

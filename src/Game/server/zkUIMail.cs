@@ -97,8 +97,9 @@ public sealed class zkUIMail : zkPopupBase
                 view.image01.sprite = item?.spriteImg;
                 view.image01.gameObject.SetActive(item?.spriteImg != null);
             }
+            if (view.image02 != null) view.image02.sprite = ScreenKit.GradeFrame(item?.grade ?? 1);
             if (view.text01 != null) view.text01.text = title;
-            if (view.text02 != null) view.text02.text = countOk ? count.ToString("#,0", CultureInfo.InvariantCulture) : countText;
+            if (view.text02 != null) view.text02.text = countOk ? "x" + count.ToString("#,0", CultureInfo.InvariantCulture) : countText;
             var usable = countOk ? item : null;
             if (view.button01 != null)
             {

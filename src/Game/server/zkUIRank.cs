@@ -24,7 +24,10 @@ public sealed class zkUIRank : zkPopupBase
 
     // ---- configured references ----
 
-    /// <summary>Row template: <c>image01</c> picture, <c>text01</c> rank, <c>text02</c> nickname, <c>text03</c> value.</summary>
+    /// <summary>
+    /// Row template: <c>image01</c> picture, <c>text01</c> rank, <c>text02</c> nickname, <c>text03</c> value, and
+    /// optionally <c>gameObject01</c>, a mark on the player's own row.
+    /// </summary>
     public GameObjectTemplate? item01;
     public Transform? scroll01;
     /// <summary>The player's own rank, laid out like a row.</summary>
@@ -112,8 +115,9 @@ public sealed class zkUIRank : zkPopupBase
         int pictureKey = picture.Length == 0
             ? DefaultPictureKey
             : int.TryParse(picture, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int key) ? key : DefaultPictureKey;
+        bool own = profile != null && userId == profile.userId;
         // The player sees the avatar worn now, not the one of the last upload.
-        if (profile != null && userId == profile.userId) pictureKey = profile.equipSkinIndex;
+        if (own) pictureKey = profile!.equipSkinIndex;
 
         var go = item01.Instantiate(scroll01);
         go.name = "Rank" + rank;
@@ -124,6 +128,7 @@ public sealed class zkUIRank : zkPopupBase
         if (view.text01 != null) view.text01.text = rank;
         if (view.text02 != null) view.text02.text = nick;
         if (view.text03 != null) view.text03.text = value;
+        view.gameObject01?.SetActive(own);
         rows.Add(new RankRow(userId, pictureKey, view));
     }
 

@@ -27,7 +27,7 @@ public class MailboxTests
 
         var screen = Open();
         Assert.Equal(new[] { "Welcome gift", "Boxes" }, screen.rows.Select(r => r.view.text01!.text));
-        Assert.Equal(new[] { "100", "2" }, screen.rows.Select(r => r.view.text02!.text));
+        Assert.Equal(new[] { "x100", "x2" }, screen.rows.Select(r => r.view.text02!.text));
         Assert.False(screen.popupEmpty!.activeSelf);
 
         screen.rows[0].view.button01!.Click();
