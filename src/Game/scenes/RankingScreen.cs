@@ -15,7 +15,7 @@ public static class RankingScreen
         var (body, screen) = ScreenKit.Screen<zkUIRank>(container, "Ranking");
         var labels = new List<string>();
         foreach (var (_, textId) in zkUIRank.Boards) labels.Add(ScreenKit.T(textId));
-        var tabs = ScreenKit.Tabs(body, "Boards", labels, i => screen.ShowList(zkUIRank.Boards[i].type));
+        var tabs = ScreenKit.Tabs(body, "Tabs", labels, i => screen.ShowList(zkUIRank.Boards[i].type));
         tabs.gameObject.GetComponent<UiRect>()!.TopStrip(TabsHeight);
         screen.onBoardShown = type =>
         {
