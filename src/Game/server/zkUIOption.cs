@@ -41,8 +41,8 @@ public sealed class zkUIOption : zkPopupBase
     /// <summary>Entries shown only to Korean-language players.</summary>
     public List<GameObject> koreanMenu = new();
 
-    /// <summary>Signs the account out on logout; the sign-in service installs its own.</summary>
-    public static Action signOut = ClearSignInKeys;
+    /// <summary>Signs the account out on logout; tests replace it.</summary>
+    public static Action signOut = SignOut;
 
     /// <summary>Starts a fresh copy of the app; true when it started. Tests replace it.</summary>
     public static Func<bool> startNewInstance = StartNewInstance;
@@ -244,10 +244,13 @@ public sealed class zkUIOption : zkPopupBase
         Application.Quit();
     }
 
-    /// <summary>Forgets the account this device signed in with, so the next start signs in again.</summary>
-    public static void ClearSignInKeys()
+    /// <summary>
+    /// Signs out of the sign-in service and forgets the server session, so the next start signs in again. The
+    /// user id stays: the next sign-in compares it to tell the same account from another one on this device.
+    /// </summary>
+    public static void SignOut()
     {
-        Settings.DeleteKey("USER_ID");
+        zkLoginManager.instance?.Logout();
         Settings.DeleteKey("ACCESSTOKEN");
         Settings.Save();
     }

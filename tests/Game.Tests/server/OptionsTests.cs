@@ -15,7 +15,7 @@ public class OptionsTests : IDisposable
 
     public void Dispose()
     {
-        zkUIOption.signOut = zkUIOption.ClearSignInKeys;
+        zkUIOption.signOut = zkUIOption.SignOut;
         Application.urlOpener = url => false;
         AppPaths.UseDefaults();
         Settings.Reload();
@@ -212,7 +212,7 @@ public class OptionsTests : IDisposable
         scene.host.RunFrames(1);
 
         Assert.Contains("8765", server.store.GetDocument(user).Data);
-        Assert.False(Settings.HasKey("USER_ID"));
+        Assert.Equal(scene.profile.userId, Settings.GetString("USER_ID"));
         Assert.False(Settings.HasKey("ACCESSTOKEN"));
         Assert.True(game.isDestroyed);
         Assert.True(Application.isQuitRequested);
