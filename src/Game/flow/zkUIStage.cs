@@ -24,6 +24,8 @@ public sealed class zkUIStage : zkPopupBase
     public Button? buttonPre, buttonAfter;
     /// <summary>Optional: shows "map / maps" between the paging buttons.</summary>
     public Text? textPage;
+    /// <summary>Optional: the list's scroll view, brought to the stage the player is on.</summary>
+    public ScrollList? scrollList;
     public zkPopupManager? popupManager;
 
     // ---- state ----
@@ -41,6 +43,9 @@ public sealed class zkUIStage : zkPopupBase
     private static readonly Color LockedTint = new(0.5f, 0.5f, 0.55f, 1f);
 
     public sealed record StageRow(World stage, zkPopupItemBase item, bool isOpen, bool isCleared);
+
+    // The row to bring into view once the new rows are laid out; -1 for none.
+    private int scrollToRow = -1;
 
     public override void PopupOpen()
     {
@@ -79,10 +84,22 @@ public sealed class zkUIStage : zkPopupBase
             }
         }
 
+        scrollList?.ScrollToTop();
+        scrollToRow = rows.FindIndex(r => r.stage.key == profile?.mapKey);
+
         ShowPaging(buttonPre, selectWorld > 1, -1);
         ShowPaging(buttonAfter, selectWorld < mapCount, +1);
         if (textPage != null)
             textPage.text = selectWorld.ToString(CultureInfo.InvariantCulture) + " / " + mapCount.ToString(CultureInfo.InvariantCulture);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (scrollToRow < 0 || scrollList == null || rows.Count == 0 || scrollList.contentHeight <= 0f) return;
+        // The player's stage sits a third of the way down, so the stages after it show too.
+        float rowSpan = scrollList.contentHeight / rows.Count;
+        scrollList.scrollOffset = scrollToRow * rowSpan - scrollList.viewportHeight / 3f;
+        scrollToRow = -1;
     }
 
     private void AddRow(World stage, zkDataBase? profile, zkDataLang lang)

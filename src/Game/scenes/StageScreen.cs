@@ -30,6 +30,7 @@ public static class StageScreen
         var list = Ui.ScrollList(body, "Stages", 8f, new UiPadding(ScreenKit.Margin, 8, ScreenKit.Margin, ScreenKit.Margin))
             .Stretch(0, HeaderHeight + ScreenKit.Margin + 8, 0, 0);
         screen.srcollTransform01 = list.widget.content!.transform;
+        screen.scrollList = list.widget;
         screen.tab01Item = new GameObjectTemplate("StageRow", BuildRow);
         return body.gameObject;
     }

@@ -25,6 +25,28 @@ public class AccountScreensTests
     }
 
     [Fact]
+    public void TheStageListOpensScrolledToThePlayersStage()
+    {
+        using var scene = new ScreenTestScene(p =>
+        {
+            for (int key = 1; key < 13; key++) p.AddStageClearTime(key, 20f);
+            p.mapKey = 13;
+        });
+        scene.Open("Stage");
+        scene.host.RunFrames(2);
+        var stage = scene.Screen<zkUIStage>("Stage");
+        Assert.True(stage.scrollList!.scrollOffset > 0f);
+        // The row of the stage in play is in view.
+        scene.Tap("Stage/Stages/Content/Stage13/Play");
+        Assert.Equal(13, scene.battle.gm.selectWorld!.key);
+
+        scene.Open("Stage");
+        scene.Tap("Stage/Map/Next");
+        scene.host.RunFrames(1);
+        Assert.Equal(0f, stage.scrollList.scrollOffset);
+    }
+
+    [Fact]
     public void TheDungeonListStartsADungeonAndCloses()
     {
         using var scene = new ScreenTestScene();
