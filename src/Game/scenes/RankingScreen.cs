@@ -22,7 +22,9 @@ public static class RankingScreen
             for (int i = 0; i < zkUIRank.Boards.Count; i++) if (zkUIRank.Boards[i].type == type) tabs.Select(i);
         };
 
-        var notice = Ui.Image(body, "HideRank", null, ScreenKit.Dim).TopStrip(NoticeHeight, TabsHeight, ScreenKit.Margin).NoRaycast();
+        // The notice leads where the nickname is chosen.
+        var notice = Ui.Button(body, "HideRank", null, () => zkPopupManager.instance?.OpenPopup("Settings"), null, ScreenKit.Dim)
+            .TopStrip(NoticeHeight, TabsHeight, ScreenKit.Margin);
         ScreenKit.Label(notice, "Text", ScreenKit.T(4502), ScreenKit.SmallSize, ScreenKit.Gold).Stretch(12, 4, 12, 4);
         notice.gameObject.SetActive(false);
         screen.hideRank = notice.gameObject;

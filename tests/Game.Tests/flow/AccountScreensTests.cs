@@ -60,6 +60,17 @@ public class AccountScreensTests
     }
 
     [Fact]
+    public void TheRankingsNicknameNoticeLeadsToTheOptions()
+    {
+        using var scene = new ScreenTestScene(p => { p.userId = "100001"; p.userNick = "100001"; });
+        scene.Open("Ranking");
+
+        scene.Tap("Ranking/HideRank");
+
+        Assert.Equal("Settings", scene.manager.openPopup!.name);
+    }
+
+    [Fact]
     public void EscClosesTheNicknameDialogBeforeTheOptions()
     {
         using var scene = new ScreenTestScene();
