@@ -37,7 +37,23 @@ public sealed class SaveSnapshot
     public List<int>? listPetSlot;
     public List<dailyQuest>? listDailyQuest;
 
+    /// <summary>False when the document held none of the save's keys: nothing of a player's progress.</summary>
+    public bool hasProgress { get; private set; }
+
     public static SaveSnapshot Read(string json)
+    {
+        try
+        {
+            return ReadDocument(json);
+        }
+        catch (InvalidOperationException e)
+        {
+            // JSON can escape half of a surrogate pair ("\ud800"); such a text has no UTF-16 form to hold.
+            throw new SaveDocumentException($"The save document holds a text that cannot be decoded: {e.Message}", e);
+        }
+    }
+
+    private static SaveSnapshot ReadDocument(string json)
     {
         JsonDocument doc;
         try
@@ -107,7 +123,9 @@ public sealed class SaveSnapshot
                     case "listStageInfo":
                         s.listStageInfo = Objects(v, p.Name, e => new StageInfo(Bool(e, "isClear"), Int(e, "index"), Float(e, "clearTime"), Text(e, "clearDateTime")));
                         break;
+                    default: continue;
                 }
+                s.hasProgress = true;
             }
             if (s.playerPrefDic != null) s.ReadEmbeddedLists();
             return s;

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Zarkovia.Engine;
 
 namespace Zarkovia.Game;
@@ -135,6 +134,12 @@ public sealed class zkSaveSystem : Behaviour, IPeriodicSave
         foreach (bool isBackup in new[] { false, true })
         {
             string path = isBackup ? fileStore.backupPath : fileStore.filePath;
+            if (SaveFileStore.IsFolder(path))
+            {
+                anyUnreadable = true;
+                PutAside(path, "a folder stands in its place");
+                continue;
+            }
             string? text;
             try
             {
@@ -147,19 +152,29 @@ public sealed class zkSaveSystem : Behaviour, IPeriodicSave
                 continue;
             }
             if (text == null) continue;
+            SaveSnapshot snapshot;
             try
             {
-                var snapshot = SaveSnapshot.Read(Decrypt(text, key));
+                snapshot = SaveSnapshot.Read(Decrypt(text, key));
                 snapshot.CheckAgainst(defaults);
-                if (anyUnreadable) OnSaveProblem?.Invoke(SaveProblem.RecoveredFromBackup);
-                if (isBackup) Log.Warn($"Loaded the backup save {path}.");
-                return snapshot;
             }
-            catch (Exception e) when (e is SaveDocumentException or CryptographicException or FormatException)
+            catch (Exception e)
             {
+                // Whatever stops the document from being read makes it a damaged save, never a failed start.
                 anyUnreadable = true;
-                PutAside(path, e.Message);
+                PutAside(path, $"{e.GetType().Name}: {e.Message}");
+                continue;
             }
+            if (!snapshot.hasProgress)
+            {
+                // Loading it would start a new player whose first save pushes the last good file out of the backup.
+                anyUnreadable = true;
+                PutAside(path, "it holds none of a save's keys");
+                continue;
+            }
+            if (anyUnreadable) OnSaveProblem?.Invoke(SaveProblem.RecoveredFromBackup);
+            if (isBackup) Log.Warn($"Loaded the backup save {path}.");
+            return snapshot;
         }
         if (anyUnreadable) OnSaveProblem?.Invoke(SaveProblem.UnreadableStartedFresh);
         return null;

@@ -1,3 +1,5 @@
+using Zarkovia.Engine;
+
 namespace Zarkovia.Game.Tests;
 
 public class SaveFileTests : IDisposable
@@ -79,18 +81,28 @@ public class SaveFileTests : IDisposable
         Assert.Equal(new[] { SaveProblem.WriteFailed, SaveProblem.WriteFailed }, problems);
     }
 
-    public static TheoryData<string, Func<string, string>> Damages => new()
+    public static TheoryData<string, Func<string, string>, bool> Damages => new()
     {
-        { "truncated", text => text[..(text.Length / 2)] },
-        { "zero-filled", text => new string('\0', text.Length) },
-        { "empty", _ => "" },
-        { "bit-flipped", FlipABit },
-        { "wrong key", text => SaveCipher.Encrypt(SaveCipher.Decrypt(text, Key), "Other77") },
-        { "not base64", _ => "this is not a save file" },
-        { "plain json", text => SaveCipher.Decrypt(text, Key) },
-        { "impossible values", _ => SaveCipher.Encrypt("{\"level\":-4,\"listSkin\":\"x\"}", Key) },
-        { "not an object", _ => SaveCipher.Encrypt("[\"gold\"]", Key) },
+        { "truncated", text => text[..(text.Length / 2)], false },
+        { "zero-filled", text => new string('\0', text.Length), false },
+        { "empty", _ => "", false },
+        { "bit-flipped", FlipABit, false },
+        { "wrong key", text => SaveCipher.Encrypt(SaveCipher.Decrypt(text, Key), "Other77"), false },
+        { "not base64", _ => "this is not a save file", false },
+        { "plain json", text => SaveCipher.Decrypt(text, Key), false },
+        { "impossible values", _ => Encrypted("{\"level\":-4,\"listSkin\":\"x\"}"), false },
+        { "not an object", _ => Encrypted("[\"gold\"]"), false },
+        // JSON may escape half of a surrogate pair; such text has no UTF-16 form the profile could hold.
+        { "lone surrogate in a named text", _ => Encrypted("{\"gold\":5,\"playerPrefDic\":{\"x\":\"\\ud800\"}}"), false },
+        { "lone surrogate in a key", _ => Encrypted("{\"gold\":5,\"playerPrefDic\":{\"\\udfff\":\"x\"}}"), false },
+        { "lone surrogate in an inventory id", _ => Encrypted("{\"gold\":5,\"listInventory\":[{\"id\":\"\\ud800\",\"index\":5}]}"), false },
+        { "lone surrogate in the ability list", _ => Encrypted("{\"gold\":5,\"playerPrefDic\":{\"abilityList\":\"[{\\\"statsEnable\\\":\\\"\\\\ud800\\\"}]\"}}"), false },
+        { "empty document", _ => Encrypted("{}"), false },
+        { "only unknown keys", _ => Encrypted("{\"somethingElse\":[1]}"), false },
+        { "damaged on a full disk", text => text[..(text.Length / 3)], true },
     };
+
+    private static string Encrypted(string json) => SaveCipher.Encrypt(json, Key);
 
     private static string FlipABit(string text)
     {
@@ -101,7 +113,7 @@ public class SaveFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void ADamagedFileIsMovedAsideAndTheBackupLoads(string damage, Func<string, string> spoil)
+    public void ADamagedFileIsMovedAsideAndTheBackupLoads(string damage, Func<string, string> spoil, bool diskFull)
     {
         using var loop = Profiles.MainLoop();
         var db = Profiles.NewPlayer();
@@ -114,20 +126,86 @@ public class SaveFileTests : IDisposable
         string damaged = spoil(File.ReadAllText(mainPath));
         File.WriteAllText(mainPath, damaged);
 
+        // On a full disk the log file cannot grow either: its writes fail as the save's do.
+        Action<string> fullLog = _ => throw new IOException("No space left on device");
+        if (diskFull) Log.AddSink(fullLog);
+        try
+        {
+            var fresh = Profiles.NewPlayer();
+            var freshSave = Profiles.SaveSystem(fresh, folder.path);
+            if (diskFull) freshSave.fileStore.openTemp = path => new FullDiskStream(path, allowedBytes: 0);
+            var snapshot = freshSave.LoadForStart(fresh);
+
+            Assert.True(snapshot != null, damage);
+            Assert.Equal(111, snapshot!.gold);
+            string aside = Assert.Single(folder.Files(), f => f.StartsWith("saveData.json.corrupt-", StringComparison.Ordinal));
+            Assert.Equal(damaged, File.ReadAllText(Path.Combine(folder.path, aside)));
+            Assert.False(File.Exists(mainPath));
+
+            // The next save must not rotate anything damaged into the backup slot.
+            snapshot.ApplyTo(fresh);
+            fresh.gold = 333;
+            freshSave.LocalSave();
+            Assert.Contains("\"gold\":111,", SaveCipher.Decrypt(File.ReadAllText(mainPath + ".bak"), Key));
+            Assert.Equal(diskFull ? new[] { SaveProblem.RecoveredFromBackup, SaveProblem.WriteFailed } : new[] { SaveProblem.RecoveredFromBackup }, problems);
+        }
+        finally
+        {
+            Log.RemoveSink(fullLog);
+        }
+    }
+
+    [Fact]
+    public void ADirectoryInPlaceOfTheSaveIsMovedAsideAndTheBackupLoads()
+    {
+        using var loop = Profiles.MainLoop();
+        var db = Profiles.NewPlayer();
+        var save = Profiles.SaveSystem(db, folder.path);
+        db.gold = 111;
+        save.LocalSave();
+        db.gold = 222;
+        save.LocalSave();
+        File.Delete(save.fileStore.filePath);
+        Directory.CreateDirectory(save.fileStore.filePath);
+        File.WriteAllText(Path.Combine(save.fileStore.filePath, "inside"), "kept");
+
         var fresh = Profiles.NewPlayer();
-        var snapshot = Profiles.SaveSystem(fresh, folder.path).LoadForStart(fresh);
-
-        Assert.True(snapshot != null, damage);
-        Assert.Equal(111, snapshot!.gold);
+        var freshSave = Profiles.SaveSystem(fresh, folder.path);
+        Assert.True(freshSave.CheckSaveFile());
+        Assert.Equal(111, freshSave.LoadForStart(fresh)?.gold);
         Assert.Equal(new[] { SaveProblem.RecoveredFromBackup }, problems);
-        string aside = Assert.Single(folder.Files(), f => f.StartsWith("saveData.json.corrupt-", StringComparison.Ordinal));
-        Assert.Equal(damaged, File.ReadAllText(Path.Combine(folder.path, aside)));
-        Assert.False(File.Exists(mainPath));
+        string aside = Assert.Single(Directory.GetDirectories(folder.path));
+        Assert.Contains(".corrupt-", aside, StringComparison.Ordinal);
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(aside, "inside")));
 
-        // The next save must not rotate anything damaged into the backup slot.
         fresh.gold = 333;
-        Profiles.SaveSystem(fresh, folder.path).LocalSave();
-        Assert.Contains("\"gold\":111,", SaveCipher.Decrypt(File.ReadAllText(mainPath + ".bak"), Key));
+        freshSave.LocalSave();
+        Assert.Contains("\"gold\":333,", freshSave.Load());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ADirectoryInPlaceOfTheSaveOrItsBackupDoesNotBlockSaving(bool backup)
+    {
+        using var loop = Profiles.MainLoop();
+        var db = Profiles.NewPlayer();
+        var save = Profiles.SaveSystem(db, folder.path);
+        db.gold = 1;
+        save.LocalSave();
+        string blocked = backup ? save.fileStore.backupPath : save.fileStore.filePath;
+        if (!backup) File.Delete(blocked);
+        Directory.CreateDirectory(blocked);
+
+        db.gold = 2;
+        save.LocalSave();
+        db.gold = 3;
+        save.LocalSave();
+
+        Assert.Empty(problems);
+        Assert.Contains("\"gold\":3,", save.Load());
+        Assert.Contains("\"gold\":2,", SaveCipher.Decrypt(save.fileStore.ReadBackup()!, Key));
+        Assert.Contains(".corrupt-", Assert.Single(Directory.GetDirectories(folder.path)), StringComparison.Ordinal);
     }
 
     [Fact]
