@@ -222,9 +222,18 @@ public partial class zkDataBase : Behaviour
     {
         string text = SettingText(key);
         if (text.Length == 0) return 1;
-        if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long value)) return value;
-        Log.Once("multiplier." + key, $"The event multiplier {key} holds '{text}', which is not an integer; using 1.");
-        return 1;
+        if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long value))
+        {
+            Log.Once("multiplier." + key, $"The event multiplier {key} holds '{text}', which is not an integer; using 1.");
+            return 1;
+        }
+        // An event multiplies what is earned; below 1 it would take experience or goods away.
+        if (value < 1)
+        {
+            Log.Once("multiplier.low." + key, $"The event multiplier {key} is {value}, below 1; using 1.");
+            return 1;
+        }
+        return value;
     }
 
     // ---- Named values ----
@@ -238,7 +247,7 @@ public partial class zkDataBase : Behaviour
     /// <summary>The stored text; null when the key was never stored (callers test for absence, then parse).</summary>
     public string? GetPlayerPref(string key)
     {
-        SyncEmbeddedLists();
+        SyncEmbeddedList(key);
         return playerPrefDic.TryGetValue(key, out var value) ? value ?? "" : null;
     }
 
@@ -299,6 +308,27 @@ public partial class zkDataBase : Behaviour
             PlayerNotices.RaiseGameLog(ExpLogLines.Of(Text(295), amount), 1);
         OnExpValueChanged?.Invoke();
         OnSaveDataChanged?.Invoke();
+    }
+
+    /// <summary>
+    /// Wears an owned avatar. The level-up threshold belongs to the worn avatar's level, so it changes with it;
+    /// callers rebuild the stats. False, and nothing changes, when the avatar is not owned.
+    /// </summary>
+    public bool WearSkin(int key)
+    {
+        SkinObj? owned = null;
+        foreach (var skin in listSkin)
+            if (skin.index == key) { owned = skin; break; }
+        if (owned == null)
+        {
+            Log.Warn($"Refused to wear avatar {key}: the profile does not own it.");
+            return false;
+        }
+        equipSkinIndex = key;
+        expNext = ExpToReach(owned.level + 1);
+        OnExpValueChanged?.Invoke();
+        OnSaveDataChanged?.Invoke();
+        return true;
     }
 
     public int GetTotalLevel()

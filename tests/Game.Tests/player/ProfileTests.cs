@@ -48,6 +48,9 @@ public class ProfileTests : IDisposable
         { "dia ignores stats and events", zkDataBase.GoodsType.dia, 2500, "5", 50, 50 },
         { "ruby takes its event multiplier", zkDataBase.GoodsType.ruby, 2500, "3", 7, 21 },
         { "gold keys as they are", zkDataBase.GoodsType.goldKey, 2500, "3", 4, 4 },
+        // A server may send a multiplier below 1; it must never take away or cancel what was earned.
+        { "a negative gold event counts as 1", zkDataBase.GoodsType.gold, 0, "-1", 100, 100 },
+        { "a zero ruby event counts as 1", zkDataBase.GoodsType.ruby, 0, "0", 7, 7 },
     };
 
     [Theory]
@@ -231,6 +234,64 @@ public class ProfileTests : IDisposable
         if (message == 0) Assert.Empty(alerts);
         else Assert.Equal(zkDataBase.Text(message), Assert.Single(alerts).text);
         Assert.Equal(new[] { "save" }, events);
+    }
+
+    [Theory]
+    [InlineData("-1")]
+    [InlineData("0")]
+    [InlineData("-9223372036854775808")]
+    public void AnExperienceEventBelowOneCountsAsOneAndIsLoggedOnce(string multiplier)
+    {
+        StatsWith("exp", 0);
+        settings["addEventExp"] = multiplier;
+        var lines = new List<string>();
+        Action<string> sink = line => { if (line.Contains("addEventExp", StringComparison.Ordinal)) lines.Add(line); };
+        Zarkovia.Engine.Log.AddSink(sink);
+        try
+        {
+            db.AddExp(10);
+            db.AddExp(10);
+        }
+        finally
+        {
+            Zarkovia.Engine.Log.RemoveSink(sink);
+        }
+        Assert.Equal(20, db.GetEquipSkin()!.exp);
+        Assert.True(lines.Count <= 1);
+    }
+
+    [Fact]
+    public void WearingAnotherAvatarTakesItsOwnThreshold()
+    {
+        StatsWith("exp", 0);
+        db.listSkin.Add(new SkinObj(7, 1, 40, 0, 5));
+        Assert.Equal(200, db.expNext);
+
+        Assert.True(db.WearSkin(7));
+        Assert.Equal(7, db.equipSkinIndex);
+        Assert.Equal(4100, db.expNext);
+        Assert.Contains("save", events);
+        db.AddExp(201);
+        Assert.Equal((40, 201L), (db.GetEquipSkin()!.level, db.GetEquipSkin()!.exp));
+
+        Assert.True(db.WearSkin(3));
+        Assert.Equal(200, db.expNext);
+        Assert.False(db.WearSkin(99));
+        Assert.Equal((3, 200L), (db.equipSkinIndex, db.expNext));
+    }
+
+    [Fact]
+    public void AGrantedPetAndAFirstDailyClaimReachTheSavedDocument()
+    {
+        db.GrantRewardList("Pet/7", "note");
+        var claim = db.GetDailyQuestCount(1);
+        claim.isReward = true;
+        db.SaveDailyQuestList();
+
+        var loaded = Profiles.Load(SaveDocument.Write(db));
+        Assert.Equal(8, loaded.listPet.Single(p => p.index == 7).count);
+        Assert.True(loaded.listDailyQuest.Single(q => q.key == 1).isReward);
+        Assert.Equal(SaveDocument.PetJson(db.listPet), db.GetPlayerPref(nameof(Pref.petList)));
     }
 
     [Fact]
