@@ -86,14 +86,26 @@ public sealed class SaveFileStore
                     bestTime = time;
                 }
             }
-            return best == null ? null : File.ReadAllText(best, Utf8NoBom);
+            return best == null ? null : ReadBounded(best);
         }
     }
 
     public string? ReadBackup()
     {
         lock (writeGate)
-            return File.Exists(backupPath) ? File.ReadAllText(backupPath, Utf8NoBom) : null;
+            return File.Exists(backupPath) ? ReadBounded(backupPath) : null;
+    }
+
+    /// <summary>The encrypted form of the largest document a save may hold, with room for any script.</summary>
+    public const long MaxFileBytes = 4L * SaveSnapshot.MaxDocumentChars + 64;
+
+    // A file far larger than any save is not read into memory at all.
+    private static string ReadBounded(string path)
+    {
+        long length = new FileInfo(path).Length;
+        if (length > MaxFileBytes)
+            throw new SaveDocumentException($"The save file is {length:N0} bytes; a save file is at most {MaxFileBytes:N0}.");
+        return File.ReadAllText(path, Utf8NoBom);
     }
 
     /// <summary>

@@ -15,8 +15,8 @@ public partial class zkDataBase
             quest = new QuestObj(key, 0, 0, 0);
             listQuest.Add(quest);
         }
-        quest.count += point;
-        quest.totalCount += point;
+        quest.count = SaturatingMath.Add(quest.count, point);
+        quest.totalCount = SaturatingMath.Add(quest.totalCount, point);
         if (key == 3)
             SetPlayerPref(nameof(Pref.StageClearCount), quest.totalCount.ToString(CultureInfo.InvariantCulture));
         OnSaveDataChanged?.Invoke();

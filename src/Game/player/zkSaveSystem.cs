@@ -126,9 +126,10 @@ public sealed class zkSaveSystem : Behaviour, IPeriodicSave
     /// <summary>
     /// The newest usable save for start-up: the file, else its backup. A file that does not decrypt, parse or
     /// make sense is moved aside under a time stamp (never deleted, never made the backup, never uploaded);
-    /// the player is told once. Null when nothing usable exists (the caller's defaults stand).
+    /// the player is told once. Null when nothing usable exists (the caller's defaults stand). The document is
+    /// brought within the bounds of <paramref name="tables"/> (only those that need no table when null).
     /// </summary>
-    public SaveSnapshot? LoadForStart(zkDataBase defaults)
+    public SaveSnapshot? LoadForStart(zkDataBase defaults, zkData? tables)
     {
         bool anyUnreadable = false;
         foreach (bool isBackup in new[] { false, true })
@@ -151,12 +152,19 @@ public sealed class zkSaveSystem : Behaviour, IPeriodicSave
                 anyUnreadable = true;
                 continue;
             }
+            catch (SaveDocumentException e)
+            {
+                anyUnreadable = true;
+                PutAside(path, e.Message);
+                continue;
+            }
             if (text == null) continue;
             SaveSnapshot snapshot;
             try
             {
                 snapshot = SaveSnapshot.Read(Decrypt(text, key));
                 snapshot.CheckAgainst(defaults);
+                snapshot.KeepWithinBounds(tables);
             }
             catch (Exception e)
             {

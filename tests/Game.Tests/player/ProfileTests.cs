@@ -236,6 +236,30 @@ public class ProfileTests : IDisposable
         Assert.Equal(new[] { "save" }, events);
     }
 
+    public static TheoryData<string, Action<zkDataBase, Dictionary<string, string>>, Func<zkDataBase, long>, long> Saturating => new()
+    {
+        // case, what happens, what is read back, the value kept
+        { "gold earned past 2^63", (db, _) => { db.gold = long.MaxValue - 10; db.AddGoods(zkDataBase.GoodsType.gold, 100); }, db => db.gold, long.MaxValue },
+        { "gold from a huge event", (db, s) => { s["addEventGold"] = "4611686018427387904"; db.AddGoods(zkDataBase.GoodsType.gold, 100); }, db => db.gold, long.MaxValue },
+        { "dia earned past 2^63", (db, _) => { db.dia = long.MaxValue; db.AddGoods(zkDataBase.GoodsType.dia, 1); }, db => db.dia, long.MaxValue },
+        { "ruby from the shop past 2^63", (db, _) => { db.ruby = long.MaxValue - 1; db.AddGoodsShop(zkDataBase.GoodsType.ruby, long.MaxValue); }, db => db.ruby, long.MaxValue },
+        { "gold keys past 2^63", (db, _) => { db.goldKey = long.MaxValue; db.AddGoods(zkDataBase.GoodsType.goldKey, 5); }, db => db.goldKey, long.MaxValue },
+        { "spending from the bottom", (db, _) => { db.gold = long.MinValue + 1; db.UseGoods(zkDataBase.GoodsType.gold, 10); }, db => db.gold, long.MinValue },
+        { "experience from a huge event", (db, s) => { s["addEventExp"] = "9223372036854775807"; db.GetEquipSkin()!.level = 10; db.GetEquipSkin()!.grade = 5; db.GetEquipSkin()!.exp = 5; db.expNext = long.MaxValue; db.AddExp(10); }, db => db.GetEquipSkin()!.exp, long.MaxValue },
+        { "copies past 2^31", (db, _) => { db.AddSkill(4, int.MaxValue); db.AddSkill(4, int.MaxValue); }, db => db.listSkill.First(k => k.index == 4).count, int.MaxValue },
+        { "a named count past 2^63", (db, _) => { db.AddPlayerUseCount("PetStone02", long.MaxValue, true); db.AddPlayerUseCount("PetStone02", 3, true); }, db => db.GetPlayerUseCount("PetStone02"), long.MaxValue },
+        { "a mission count past 2^31", (db, _) => { db.AddQuestPoint(1, int.MaxValue); db.AddQuestPoint(1, 1); }, db => db.listQuest.First(q => q.index == 1).totalCount, int.MaxValue },
+    };
+
+    [Theory]
+    [MemberData(nameof(Saturating))]
+    public void AmountsStopAtTheirLimitInsteadOfWrapping(string name, Action<zkDataBase, Dictionary<string, string>> act, Func<zkDataBase, long> read, long kept)
+    {
+        StatsWith("gold", 0);
+        act(db, settings);
+        Assert.True(kept == read(db), $"{name}: {read(db)}");
+    }
+
     [Theory]
     [InlineData("-1")]
     [InlineData("0")]

@@ -134,7 +134,7 @@ public class SaveFileTests : IDisposable
             var fresh = Profiles.NewPlayer();
             var freshSave = Profiles.SaveSystem(fresh, folder.path);
             if (diskFull) freshSave.fileStore.openTemp = path => new FullDiskStream(path, allowedBytes: 0);
-            var snapshot = freshSave.LoadForStart(fresh);
+            var snapshot = freshSave.LoadForStart(fresh, null);
 
             Assert.True(snapshot != null, damage);
             Assert.Equal(111, snapshot!.gold);
@@ -172,7 +172,7 @@ public class SaveFileTests : IDisposable
         var fresh = Profiles.NewPlayer();
         var freshSave = Profiles.SaveSystem(fresh, folder.path);
         Assert.True(freshSave.CheckSaveFile());
-        Assert.Equal(111, freshSave.LoadForStart(fresh)?.gold);
+        Assert.Equal(111, freshSave.LoadForStart(fresh, null)?.gold);
         Assert.Equal(new[] { SaveProblem.RecoveredFromBackup }, problems);
         string aside = Assert.Single(Directory.GetDirectories(folder.path));
         Assert.Contains(".corrupt-", aside, StringComparison.Ordinal);
@@ -219,7 +219,7 @@ public class SaveFileTests : IDisposable
         File.WriteAllText(save.fileStore.filePath, "garbage");
         File.WriteAllText(save.fileStore.backupPath, "");
 
-        Assert.Null(save.LoadForStart(db));
+        Assert.Null(save.LoadForStart(db, null));
         Assert.Equal(new[] { SaveProblem.UnreadableStartedFresh }, problems);
         Assert.Equal(2, folder.Files().Count(f => f.Contains(".corrupt-", StringComparison.Ordinal)));
     }
@@ -228,7 +228,7 @@ public class SaveFileTests : IDisposable
     public void NoFileMeansANewPlayerWithoutAnyMessage()
     {
         var db = Profiles.NewPlayer();
-        Assert.Null(Profiles.SaveSystem(db, folder.path).LoadForStart(db));
+        Assert.Null(Profiles.SaveSystem(db, folder.path).LoadForStart(db, null));
         Assert.Empty(problems);
         Assert.Empty(folder.Files());
     }
@@ -243,7 +243,7 @@ public class SaveFileTests : IDisposable
         save.LocalSave();
         save.DeleteSaveFile();
         Assert.False(save.CheckSaveFile());
-        Assert.Null(save.LoadForStart(db));
+        Assert.Null(save.LoadForStart(db, null));
     }
 
     [Fact]
@@ -252,7 +252,7 @@ public class SaveFileTests : IDisposable
         var db = Profiles.NewPlayer();
         var save = Profiles.SaveSystem(db, folder.path);
         save.SaevServerToData("{\"gold\":\"77\",\"mapKey\":\"5\"}");
-        var snapshot = save.LoadForStart(db);
+        var snapshot = save.LoadForStart(db, null);
         Assert.Equal(77, snapshot!.gold);
         Assert.Equal(5, snapshot.mapKey);
     }
