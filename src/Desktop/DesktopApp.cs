@@ -25,6 +25,7 @@ public sealed class DesktopApp : IDisposable
     private RunningServer? server;
     private readonly List<PosixSignalRegistration> stopSignals = new();
     private int stopSignalsReceived;
+    private string? serverFolderProblem;
 
     private DesktopApp(DesktopOptions options, TextWriter output, TextWriter errors)
     {
@@ -66,7 +67,7 @@ public sealed class DesktopApp : IDisposable
             if (options.checkContent) return CheckContent();
             ListenForStopSignals();
             if (DataFolderProblem(AppPaths.persistentDataPath) is string problem) return ReportDataFolder(problem);
-            if (!ConfigureServer()) return FailureExitCode;
+            if (!ConfigureServer()) return serverFolderProblem is string full ? ReportDataFolder(full) : FailureExitCode;
             return options.headless ? RunHeadless() : RunWindow();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -145,6 +146,9 @@ public sealed class DesktopApp : IDisposable
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or System.Net.Sockets.SocketException)
         {
             Log.Error($"The embedded game server could not start: {e.Message}");
+            // It keeps its files in the data folder; one that takes an empty file but not the server's (a full
+            // disk) is the player's to mend, and is said where the player looks.
+            if (e is IOException or UnauthorizedAccessException) serverFolderProblem = e.Message;
             return false;
         }
     }

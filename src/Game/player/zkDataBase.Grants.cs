@@ -242,6 +242,8 @@ public partial class zkDataBase
             }
             granted.Add(entry);
         }
+        // Boxes go into the inventory, which raises nothing; the grant must still reach the next save.
+        if (granted.Count > 0) OnSaveDataChanged?.Invoke();
         return granted;
     }
 

@@ -107,6 +107,8 @@ public sealed class zkSaveSystem : Behaviour, IPeriodicSave
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Saving to {fileStore.filePath} failed; the previous save is kept: {e.Message}");
+            // The file is behind the profile until a write succeeds, whoever cleared the flag meanwhile.
+            changed = true;
             if (!writeProblemShown)
             {
                 writeProblemShown = true;

@@ -319,6 +319,14 @@ public class ProfileTests : IDisposable
     }
 
     [Fact]
+    public void ARewardListOfBoxesAloneStillMarksTheSave()
+    {
+        db.GrantRewardList("box1/2!box2/1", "note");
+        Assert.Equal(2, db.listInventory.Count);
+        Assert.Contains("save", events);
+    }
+
+    [Fact]
     public void InventoryBatchesHaveTheirOwnIds()
     {
         var a = db.AddInventory(5, 3, "note");

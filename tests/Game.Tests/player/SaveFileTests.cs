@@ -70,6 +70,11 @@ public class SaveFileTests : IDisposable
 
         Assert.Equal(new[] { SaveProblem.WriteFailed }, problems);
         Assert.Contains("\"gold\":10,", save.Load());
+
+        // The upload clears the dirty flag; a write that fails afterwards must still be tried again.
+        save.isChangeUserData = false;
+        save.LocalSave();
+        Assert.True(save.isChangeUserData);
         Assert.DoesNotContain("saveData.json.tmp", folder.Files());
 
         // Once the disk has room again, saving resumes and a later failure is reported again.
