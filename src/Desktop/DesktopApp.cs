@@ -188,16 +188,21 @@ public sealed class DesktopApp : IDisposable
         return FailureExitCode;
     }
 
-    private int RunWindow() => RunWindow(() =>
+    private int RunWindow()
     {
-        RegisterGame();
-        // Synthesising every clip up front keeps the first play of each sound from stalling a frame.
-        _ = ContentSounds.WarmUp();
-        _ = ContentArt.WarmUp();
-        SceneManager.LoadSceneNow(FirstScene());
-    });
+        var driving = ScriptSession.For(options);
+        return RunWindow(() =>
+        {
+            RegisterGame();
+            // Synthesising every clip up front keeps the first play of each sound from stalling a frame.
+            _ = ContentSounds.WarmUp();
+            _ = ContentArt.WarmUp();
+            SceneManager.LoadSceneNow(FirstScene());
+            driving?.Start();
+        }, driving);
+    }
 
-    private int RunWindow(Action startScene)
+    private int RunWindow(Action startScene, ScriptSession? driving = null)
     {
         WindowHost host;
         try
@@ -208,6 +213,8 @@ public sealed class DesktopApp : IDisposable
                 screenshotPath = options.screenshotPath,
                 showStats = options.showStats,
                 onStart = startScene,
+                beforeFrame = driving == null ? null : driving.BeforeFrame,
+                afterDraw = driving == null ? null : driving.AfterDraw,
             });
         }
         catch (Exception e) when (IsNoDisplay(e))
