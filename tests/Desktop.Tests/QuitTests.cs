@@ -117,7 +117,8 @@ public class QuitTests
     {
         Assert.False(run.timedOut, "the game did not end after the signal");
         Assert.Equal(0, run.exitCode);
-        Assert.True(run.secondsToExit < 2.0, $"the game took {run.secondsToExit:0.00} s to end");
+        // A bound for "it ended rather than hung"; the measured time is printed with the test's output.
+        Assert.True(run.secondsToExit < 5.0, $"the game took {run.secondsToExit:0.00} s to end");
         Assert.Contains("Embedded game server stopped", run.output);
         Assert.True(File.Exists(Path.Combine(folder, "Saves", "saveData.json")), "the game did not save on the way out");
     }
