@@ -49,47 +49,74 @@ public class FullDiskTests
     }
 
     /// <summary>
-    /// The real app on a real full file system (a small tmpfs, which needs root): it starts, plays and exits
-    /// normally, says once that its log is off, and keeps trying to save. The embedded server keeps its own
-    /// files, so the game is pointed at a server address that does not answer and plays on its table copies.
+    /// A returning player on a real full file system (a tmpfs, which needs root): the game has played there
+    /// once, then the disk fills up. The game starts, plays and exits normally, says once that its log is off,
+    /// and keeps the last good save. The embedded server keeps its own files in the data folder, so the game is
+    /// pointed at a server run here with its data elsewhere.
     /// </summary>
     [SkippableFact]
-    public void TheGameStartsAndPlaysOnAFullDisk()
+    public void AReturningPlayerPlaysOnAFullDisk()
     {
         string mountPoint = DesktopProcess.TempFolder();
-        Skip.IfNot(Mount(mountPoint), "mounting a small tmpfs needs root; the log's failure path is covered above");
+        Skip.IfNot(Mount(mountPoint), "mounting a tmpfs needs root; the log's failure path is covered above");
+        string serverData = DesktopProcess.TempFolder();
+        var server = Zarkovia.Server.GameServerHost.StartAsync(new Zarkovia.Server.ServerOptions { Port = 0, DataDirectory = serverData })
+            .GetAwaiter().GetResult();
         try
         {
-            using (var fill = new FileStream(Path.Combine(mountPoint, "fill"), FileMode.Create))
-            {
-                var block = new byte[4096];
-                try
-                {
-                    while (true) fill.Write(block);
-                }
-                catch (IOException)
-                {
-                }
-            }
-            var outcome = DesktopProcess.Run(Dotnet(), new[] { DesktopProcess.AppDll, "--headless", "--seconds", "5",
-                "--data-dir", mountPoint, "--server", "http://127.0.0.1:9" }, TimeSpan.FromMinutes(2));
+            string[] args = { DesktopProcess.AppDll, "--headless", "--seconds", "30", "--data-dir", mountPoint, "--server", server.Address.ToString().TrimEnd('/') };
+            var first = DesktopProcess.Run(Dotnet(), args, TimeSpan.FromMinutes(2));
+            output.WriteLine(first.output);
+            Assert.Equal(0, first.exitCode);
+            string save = Path.Combine(mountPoint, "Saves", "saveData.json");
+            Assert.True(File.Exists(save), "the first run saved nothing");
+            string lastGood = File.ReadAllText(save);
+
+            FillUp(mountPoint);
+            var outcome = DesktopProcess.Run(Dotnet(), args, TimeSpan.FromMinutes(2));
             output.WriteLine(outcome.output);
             Assert.False(outcome.timedOut);
             Assert.Equal(0, outcome.exitCode);
             Assert.Contains("the log file", outcome.output);
             Assert.Contains("switched off", outcome.output);
-            Assert.Contains("Ran 5 s of game time headless", outcome.output);
-            Assert.Contains("the previous save is kept", outcome.output);
+            Assert.Contains("Player data ready", outcome.output);
+            Assert.Contains("Ran 30 s of game time headless", outcome.output);
+            Assert.Single(System.Text.RegularExpressions.Regex.Matches(outcome.output, "the previous save is kept"));
+            Assert.Equal(lastGood, File.ReadAllText(save));
         }
         finally
         {
+            server.StopAsync().GetAwaiter().GetResult();
+            Directory.Delete(serverData, recursive: true);
             Run("umount", mountPoint);
             Directory.Delete(mountPoint, recursive: true);
         }
     }
 
+    private static void FillUp(string folder)
+    {
+        // Unbuffered, so that closing the file has nothing left to write.
+        using var fill = new FileStream(Path.Combine(folder, "fill"), FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+        var block = new byte[64 * 1024];
+        try
+        {
+            while (true) fill.Write(block);
+        }
+        catch (IOException)
+        {
+        }
+        // The last partial block goes byte by byte, so not even a small write finds room.
+        try
+        {
+            while (true) fill.WriteByte(0);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
     private static bool Mount(string folder) =>
-        OperatingSystem.IsLinux() && Environment.UserName == "root" && Run("mount", "-t", "tmpfs", "-o", "size=256k", "tmpfs", folder);
+        OperatingSystem.IsLinux() && Environment.UserName == "root" && Run("mount", "-t", "tmpfs", "-o", "size=64m", "tmpfs", folder);
 
     private static bool Run(string program, params string[] args)
     {

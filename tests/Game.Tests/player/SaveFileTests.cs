@@ -230,6 +230,17 @@ public class SaveFileTests : IDisposable
     }
 
     [Fact]
+    public void AnEmptyDocumentWithNoBackupIsANewPlayerWithoutAnyMessage()
+    {
+        var db = Profiles.NewPlayer();
+        var save = Profiles.SaveSystem(db, folder.path);
+        save.SaevServerToData("{}");
+        Assert.Null(save.LoadForStart(db, null));
+        Assert.Empty(problems);
+        Assert.Equal(new[] { "saveData.json" }, folder.Files());
+    }
+
+    [Fact]
     public void NoFileMeansANewPlayerWithoutAnyMessage()
     {
         var db = Profiles.NewPlayer();
