@@ -47,6 +47,7 @@ public sealed class SaveFileStore
             Directory.CreateDirectory(folder);
             MoveAsideIfFolder(filePath);
             MoveAsideIfFolder(backupPath);
+            MoveAsideIfFolder(tempPath);
             try
             {
                 using (var stream = openTemp(tempPath))

@@ -189,17 +189,23 @@ public class SaveFileTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void ADirectoryInPlaceOfTheSaveOrItsBackupDoesNotBlockSaving(bool backup)
+    [InlineData("save")]
+    [InlineData("backup")]
+    [InlineData("temporary")]
+    public void ADirectoryInPlaceOfTheSaveOrItsBackupDoesNotBlockSaving(string file)
     {
         using var loop = Profiles.MainLoop();
         var db = Profiles.NewPlayer();
         var save = Profiles.SaveSystem(db, folder.path);
         db.gold = 1;
         save.LocalSave();
-        string blocked = backup ? save.fileStore.backupPath : save.fileStore.filePath;
-        if (!backup) File.Delete(blocked);
+        string blocked = file switch
+        {
+            "save" => save.fileStore.filePath,
+            "backup" => save.fileStore.backupPath,
+            _ => save.fileStore.tempPath,
+        };
+        if (File.Exists(blocked)) File.Delete(blocked);
         Directory.CreateDirectory(blocked);
 
         db.gold = 2;
