@@ -21,11 +21,21 @@ public static class ScreenList
     public static readonly ScreenEntry[] Screens =
     {
         new("Character", CharacterScreen.Build),
+        new("Contents", ContentsScreen.Build),
+        new("Inbox", InboxScreen.Build),
+        new("Ranking", RankingScreen.Build),
+        new("Settings", SettingsScreen.Build),
+        new("Stage", StageScreen.Build),
     };
 
     public static readonly MenuEntry[] Menu =
     {
         new("Character", "UI/Icon/Character", 10),
+        new("Contents", "UI/Icon/Dungeon", 55),
+        new("Inbox", "UI/Icon/Mail", 85),
+        new("Ranking", "UI/Icon/Rank", 90),
+        new("Settings", "UI/Icon/Options", 95),
+        new("Stage", "UI/Icon/Stage", 50),
     };
 
     /// <summary>Builds every screen under the manager's container and lists it on its layer.</summary>
