@@ -5,16 +5,23 @@ namespace Zarkovia.Game;
 /// <summary>
 /// Writes the profile to the encrypted local save file, reads it back at start-up, and uploads it to the game
 /// server. The document is always built on the main loop, where every change to the profile happens, so it
-/// never shows a half-made change; file writes are serialised by the file store.
+/// never shows a half-made change; file writes are serialised by the file store. The clock's once-a-second save
+/// only builds the document and leaves encrypting and writing to a background writer; every other save (a
+/// quit, a pause, the player's own) writes before it returns, after the background write in flight.
 /// </summary>
 public sealed class zkSaveSystem : Behaviour, IPeriodicSave
 {
     public const string UploadPath = "/game_api/userdata/setAll";
     public const string UploadFailedMessage = "로그인, 데이터 업로드에 문제가 발생되어 게임을 종료 합니다.";
 
+    /// <summary>How long a quit or a direct save waits for the background write in flight.</summary>
+    public static readonly TimeSpan WriteWait = TimeSpan.FromSeconds(10);
+
     private volatile bool changed;
+    private volatile bool unsavedLocally;
     private bool writeProblemShown;
     private SaveFileStore? store;
+    private SaveWriter? writer;
 
     /// <summary>Dirty flag: set by every save-changed event, cleared by the periodic upload (any thread).</summary>
     public bool isChangeUserData
@@ -63,6 +70,9 @@ public sealed class zkSaveSystem : Behaviour, IPeriodicSave
             Log.Error($"Could not create the save folder {SAVE_FOLDER}: {e.Message}");
         }
         store = new SaveFileStore(SAVE_FOLDER);
+        var writeTo = store;
+        string writeKey = key;
+        writer = new SaveWriter(document => Encrypt(document, writeKey), writeTo.Write, BackgroundWriteFinished);
         databaseManager.OnSaveDataChanged += MarkChanged;
     }
 
@@ -71,7 +81,17 @@ public sealed class zkSaveSystem : Behaviour, IPeriodicSave
         if (databaseManager != null) databaseManager.OnSaveDataChanged -= MarkChanged;
     }
 
-    private void MarkChanged() => changed = true;
+    private void MarkChanged()
+    {
+        changed = true;
+        unsavedLocally = true;
+    }
+
+    /// <summary>Whether the background writer has a write running or waiting.</summary>
+    public bool isWriting => writer?.busy == true;
+
+    /// <summary>Waits for the background writer to finish; false when <paramref name="timeout"/> passed first.</summary>
+    public bool WaitForWrites(TimeSpan timeout) => writer?.Wait(timeout) ?? true;
 
     /// <summary>The save document of the profile now. Main loop only: that is what keeps it consistent.</summary>
     public string GetSaveString()
@@ -91,7 +111,57 @@ public sealed class zkSaveSystem : Behaviour, IPeriodicSave
             MainThread.Post(LocalSave);
             return;
         }
+        unsavedLocally = false;
         Save(Encrypt(GetSaveString(), key));
+    }
+
+    /// <summary>The clock's save: builds the document now when the profile changed since the last one, and hands it to the background writer.</summary>
+    public void LocalSaveInBackground()
+    {
+        if (!MainThread.IsMainThread)
+        {
+            MainThread.Post(LocalSaveInBackground);
+            return;
+        }
+        if (!unsavedLocally || writer == null) return;
+        unsavedLocally = false;
+        writer.Submit(GetSaveString());
+    }
+
+    void IPeriodicSave.LocalSave() => LocalSaveInBackground();
+
+    // Runs on the writer's thread; what the player sees of it happens on the main loop.
+    private void BackgroundWriteFinished(Exception? failure)
+    {
+        if (failure is IOException or UnauthorizedAccessException)
+        {
+            changed = true;
+            unsavedLocally = true;
+            MainThread.Post(() => ReportWriteFailure(failure));
+            return;
+        }
+        if (failure != null)
+        {
+            unsavedLocally = true;
+            Log.Error($"Saving to {fileStore.filePath} failed unexpectedly: {failure}");
+            return;
+        }
+        MainThread.Post(ReportWriteSuccess);
+    }
+
+    private void ReportWriteSuccess()
+    {
+        if (writeProblemShown) Log.Info($"Saving to {fileStore.filePath} works again.");
+        writeProblemShown = false;
+    }
+
+    private void ReportWriteFailure(Exception e)
+    {
+        if (writeProblemShown) return;
+        // Every second tries again; one line says it, not one a second for as long as the disk is full.
+        Log.Error($"Saving to {fileStore.filePath} failed; the previous save is kept and saving is tried again every second: {e.Message}");
+        writeProblemShown = true;
+        OnSaveProblem?.Invoke(SaveProblem.WriteFailed);
     }
 
     /// <summary>
@@ -100,24 +170,24 @@ public sealed class zkSaveSystem : Behaviour, IPeriodicSave
     /// </summary>
     public bool Save(string text)
     {
+        // This text is newer than anything the background writer holds: what waits is dropped, what runs ends first.
+        if (writer != null)
+        {
+            writer.Discard();
+            if (!writer.Wait(WriteWait)) Log.Warn($"A background save to {fileStore.filePath} is still running after {WriteWait.TotalSeconds:0} s; writing the newer one anyway.");
+        }
         try
         {
             fileStore.Write(text);
-            if (writeProblemShown) Log.Info($"Saving to {fileStore.filePath} works again.");
-            writeProblemShown = false;
+            ReportWriteSuccess();
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The file is behind the profile until a write succeeds, whoever cleared the flag meanwhile.
             changed = true;
-            if (!writeProblemShown)
-            {
-                // Every second tries again; one line says it, not one a second for as long as the disk is full.
-                Log.Error($"Saving to {fileStore.filePath} failed; the previous save is kept and saving is tried again every second: {e.Message}");
-                writeProblemShown = true;
-                OnSaveProblem?.Invoke(SaveProblem.WriteFailed);
-            }
+            unsavedLocally = true;
+            ReportWriteFailure(e);
             return false;
         }
     }

@@ -208,7 +208,8 @@ public sealed class zkDateManager : Behaviour
     private void TickStep()
     {
         if (stopped) return;
-        zkDataBase.instance?.SetPlayerUseCount("addPlaySec", 1, true);
+        // The count rides along with the next save: a tick alone is no reason to write the file.
+        zkDataBase.instance?.SetPlayerUseCount("addPlaySec", 1, false);
     }
 
     private void LocalSaveStep()
