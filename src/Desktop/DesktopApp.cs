@@ -67,7 +67,8 @@ public sealed class DesktopApp : IDisposable
             if (options.checkContent) return CheckContent();
             ListenForStopSignals();
             if (DataFolderProblem(AppPaths.persistentDataPath) is string problem) return ReportDataFolder(problem);
-            if (!ConfigureServer()) return serverFolderProblem is string full ? ReportDataFolder(full) : FailureExitCode;
+            if (!ConfigureServer()) return FailureExitCode;
+            if (options.headless && !FinishServerStart()) return ServerFailed();
             return options.headless ? RunHeadless() : RunWindow();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -97,7 +98,11 @@ public sealed class DesktopApp : IDisposable
         MainScene.Register();
     }
 
-    private string FirstScene() => options.gallery ? ArtGallery.SceneName : LogoScene.Name;
+    private string FirstScene()
+    {
+        LogoScene.warmStart = File.Exists(Path.Combine(AppPaths.persistentDataPath, "Saves", SaveFileStore.FileName));
+        return options.gallery ? ArtGallery.SceneName : LogoScene.Name;
+    }
 
     /// <summary>The content check over the app's own copies of the tables; needs no server and no window.</summary>
     private int CheckContent()
@@ -131,17 +136,32 @@ public sealed class DesktopApp : IDisposable
             Log.Info($"Using the game server at {zkGrobal.ServerBaseUrl}");
             return true;
         }
+        // The server starts on the thread pool while the window and its graphics device are made; the first
+        // scene waits for it (FinishServerStart), so its start-up time hides behind theirs.
+        serverStartClock = Stopwatch.StartNew();
+        serverStarting = GameServerHost.StartAsync(new ServerOptions
+        {
+            Port = 0,
+            DataDirectory = Path.Combine(AppPaths.persistentDataPath, "server"),
+            LogSink = line => Log.Info(line),
+        });
+        return true;
+    }
+
+    private Task<RunningServer>? serverStarting;
+    private Stopwatch? serverStartClock;
+
+    /// <summary>Waits for the embedded server started by <see cref="ConfigureServer"/>, if any; false when it could not start.</summary>
+    private bool FinishServerStart()
+    {
+        if (serverStarting == null) return true;
+        var starting = serverStarting;
+        serverStarting = null;
         try
         {
-            var started = Stopwatch.StartNew();
-            server = GameServerHost.StartAsync(new ServerOptions
-            {
-                Port = 0,
-                DataDirectory = Path.Combine(AppPaths.persistentDataPath, "server"),
-                LogSink = line => Log.Info(line),
-            }).GetAwaiter().GetResult();
+            server = starting.GetAwaiter().GetResult();
             zkGrobal.UseServer(server.Address.ToString().TrimEnd('/'));
-            Log.Info($"Embedded game server on {server.Address} (started in {started.ElapsedMilliseconds} ms)");
+            Log.Info($"Embedded game server on {server.Address} (started in {serverStartClock?.ElapsedMilliseconds} ms)");
             return true;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or System.Net.Sockets.SocketException)
@@ -192,8 +212,15 @@ public sealed class DesktopApp : IDisposable
     private int RunWindow()
     {
         var driving = ScriptSession.For(options);
-        return RunWindow(() =>
+        bool serverFailed = false;
+        int code = RunWindow(() =>
         {
+            if (!FinishServerStart())
+            {
+                serverFailed = true;
+                Application.Quit();
+                return;
+            }
             RegisterGame();
             // Synthesising every clip up front keeps the first play of each sound from stalling a frame.
             _ = ContentSounds.WarmUp();
@@ -201,7 +228,11 @@ public sealed class DesktopApp : IDisposable
             SceneManager.LoadSceneNow(FirstScene());
             driving?.Start();
         }, driving);
+        return serverFailed ? ServerFailed() : code;
     }
+
+    /// <summary>The embedded server did not start: a data folder it cannot write is said as such, anything else fails.</summary>
+    private int ServerFailed() => serverFolderProblem is string full ? ReportDataFolder(full) : FailureExitCode;
 
     private int RunWindow(Action startScene, ScriptSession? driving = null)
     {
@@ -296,6 +327,8 @@ public sealed class DesktopApp : IDisposable
     {
         foreach (var registration in stopSignals) registration.Dispose();
         stopSignals.Clear();
+        // A window that never opened never waited for the server it started.
+        if (serverStarting != null) FinishServerStart();
         if (server != null)
         {
             try

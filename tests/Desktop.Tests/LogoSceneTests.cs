@@ -36,6 +36,41 @@ public class LogoSceneTests
         Assert.Equal("SignIn", SceneManager.activeScene.name);
     }
 
+    // Seconds from the start until the sign-in scene loads: 3 for a first showing; a click or a key during the
+    // fade-in or the hold fades out at once; a player who has played before sees a short hold.
+    [Theory]
+    [InlineData(false, null, 2.9, 3.2)]
+    [InlineData(false, "click", 0.45, 0.8)]
+    [InlineData(false, "key", 0.45, 0.8)]
+    [InlineData(false, "function key", 2.9, 3.2)]
+    [InlineData(true, null, 1.1, 1.4)]
+    public void TheLogoShowsForItsTimeUnlessSkippedAndBrieflyOnAWarmStart(bool warm, string? skip, double atLeast, double atMost)
+    {
+        LogoScene.warmStart = warm;
+        try
+        {
+            using var host = Start("English");
+            bool signInBuilt = false;
+            SceneManager.Register("SignIn", _ => signInBuilt = true);
+            host.Step(0.2);
+            if (skip == "click") host.Tap(new System.Numerics.Vector2(100, 100));
+            if (skip == "key") { Input.SetKey(Key.Space, true); host.RunFrames(1); Input.SetKey(Key.Space, false); }
+            if (skip == "function key") { Input.SetKey(Key.F11, true); host.RunFrames(1); Input.SetKey(Key.F11, false); }
+            double passed = 0.2;
+            while (!signInBuilt && passed < 6)
+            {
+                host.Frame(host.frameSeconds);
+                passed += host.frameSeconds;
+            }
+            Assert.True(signInBuilt, "the sign-in scene never loaded");
+            Assert.InRange(passed, atLeast, atMost);
+        }
+        finally
+        {
+            LogoScene.warmStart = false;
+        }
+    }
+
     [Fact]
     public void WithoutALaterSceneTheLogoStays()
     {

@@ -3,10 +3,19 @@ using Zarkovia.Engine;
 
 namespace Zarkovia.Game;
 
-/// <summary>The logo scene: a camera and the logo picture, centred and scaled to fit the screen.</summary>
+/// <summary>
+/// The logo scene: a camera and the logo picture, centred and scaled to fit the screen. It shows at every launch;
+/// a click or a key ends it early, and a player who has played before sees it only briefly.
+/// </summary>
 public static class LogoScene
 {
     public const string Name = "Logo";
+
+    /// <summary>How long the logo holds between its fades for a player who has played on this machine before.</summary>
+    public const float WarmHoldSeconds = 0.4f;
+
+    /// <summary>Whether this launch follows an earlier one (the app found its save); the logo then holds only briefly.</summary>
+    public static bool warmStart { get; set; }
 
     public static void Register() => SceneManager.Register(Name, Build);
 
@@ -29,6 +38,27 @@ public static class LogoScene
         manager.KoreanLogo = renderer.sprite;
         manager.JapanLogo = Resources.Load<Sprite>("Logo/Japanese");
         manager.logo = renderer;
+        if (warmStart) manager.holdSeconds = WarmHoldSeconds;
+        manager.gameObject.AddComponent<SkipOnInput>().manager = manager;
+    }
+
+    /// <summary>Any click, tap or key (other than the function keys, which work the window) skips the logo.</summary>
+    private sealed class SkipOnInput : Behaviour
+    {
+        public zkLogoManager? manager;
+
+        protected override void Update()
+        {
+            if (manager == null) return;
+            if (Input.pointerPressed || Input.secondaryPressed || AnyKeyDown()) manager.Skip();
+        }
+
+        private static bool AnyKeyDown()
+        {
+            for (var key = Key.Left; key <= Key.X; key++)
+                if ((key < Key.F1 || key > Key.F12) && Input.GetKeyDown(key)) return true;
+            return false;
+        }
     }
 
     /// <summary>Keeps the picture within a share of the camera's view as the window is resized.</summary>

@@ -28,6 +28,11 @@ public sealed class zkLogoManager : Behaviour
     /// <summary>The scene the logo moved on to, once it did.</summary>
     public string? loadedNext { get; private set; }
 
+    private bool skipRequested;
+
+    /// <summary>Ends the showing early (a click or a key): the logo fades out and the next scene follows.</summary>
+    public void Skip() => skipRequested = true;
+
     protected override void Start()
     {
         if (logo == null) return;
@@ -41,7 +46,7 @@ public sealed class zkLogoManager : Behaviour
     private IEnumerator Transition(SpriteRenderer target)
     {
         yield return Fade(target, 0f, 1f);
-        yield return new WaitForSeconds(holdSeconds);
+        for (float held = 0f; held < holdSeconds && !skipRequested; held += Time.deltaTime) yield return null;
         string? next = NextScene();
         if (next == null) yield break;
         yield return Fade(target, 1f, 0f);
@@ -54,6 +59,8 @@ public sealed class zkLogoManager : Behaviour
         float passed = 0f;
         while (passed < fadeSeconds)
         {
+            // A skip during the fade-in goes straight to the fade-out.
+            if (skipRequested && to > from) break;
             target.color = target.color.WithAlpha(from + (to - from) * (passed / fadeSeconds));
             yield return null;
             passed += Time.deltaTime;

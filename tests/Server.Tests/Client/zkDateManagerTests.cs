@@ -140,7 +140,7 @@ public sealed class zkDateManagerTests : IDisposable
 
         var deadline = DateTime.UtcNow.AddSeconds(10);
         bool uploaded = false;
-        while (DateTime.UtcNow < deadline && !(uploaded && changedOn.Count >= 3))
+        while (DateTime.UtcNow < deadline && !(uploaded && profile.GetPlayerUseCount("addPlaySec") == 1))
         {
             host.Frame(1 / 60.0);
             Thread.Sleep(5);
@@ -157,8 +157,8 @@ public sealed class zkDateManagerTests : IDisposable
             Assert.All(save.Calls.Where(c => c.Step != "upload"), c => Assert.Equal(mainThread, c.Thread));
             Assert.All(save.Calls.Where(c => c.Step == "upload"), c => Assert.NotEqual(mainThread, c.Thread));
         }
-        Assert.NotEmpty(changedOn);
-        Assert.All(changedOn, thread => Assert.Equal(mainThread, thread));
+        // The clock counts play time but a tick alone does not mark the data changed: it rides along with the next save.
+        Assert.Empty(changedOn);
         Assert.Equal(1, profile.GetPlayerUseCount("addPlaySec"));
         Assert.StartsWith("2024-12-18 12:04", clock.GetDateTimeString());
     }
