@@ -9,11 +9,26 @@ public class AllocationTests
     /// <summary>What 30 seconds of play may allocate in all, stage starts and ends included.</summary>
     private const long NoCollectionBudget = 64L << 20;
 
-    [Fact]
-    public void ThirtySecondsOfPlayAllocateNothingOutsideStageStartsAndEnds()
+    // The field alone, and with screens open over it: their lists, texts and layout run every frame too.
+    [Theory]
+    [InlineData(null)]
+    [InlineData("Character")]
+    [InlineData("Contents")]
+    [InlineData("Inbox")]
+    [InlineData("Ranking")]
+    [InlineData("Settings")]
+    [InlineData("Stage")]
+    public void ThirtySecondsOfPlayAllocateNothingOutsideStageStartsAndEnds(string? screen)
     {
         using var scene = new BattleScene(seed: 99);
         // Warm-up: a first stage runs through its start, the wave, the hero and the countdown.
+        scene.StepTo(3);
+        if (screen != null)
+        {
+            var popups = zkPopupManager.instance ?? throw new InvalidOperationException("The main scene has no screens.");
+            popups.OpenPopup(screen);
+            Assert.Equal(screen, popups.openPopup?.name);
+        }
         scene.StepTo(6);
 
         var bytes = new List<(double time, long bytes)>(64);
