@@ -40,6 +40,25 @@ public static class LogoScene
         manager.logo = renderer;
         if (warmStart) manager.holdSeconds = WarmHoldSeconds;
         manager.gameObject.AddComponent<SkipOnInput>().manager = manager;
+        manager.gameObject.AddComponent<FontWarmUp>();
+    }
+
+    /// <summary>
+    /// Loads the faces the next scenes write with while the logo stands still: the first text in a face costs the
+    /// window a few hundred milliseconds to read and prepare, which would otherwise stall the battle's first frames.
+    /// </summary>
+    private sealed class FontWarmUp : Behaviour
+    {
+        private static readonly Font[] Faces = { new("warm-regular", "sans"), new("warm-bold", "sans", bold: true) };
+        private int framesLeft = 2;
+
+        protected override void Update()
+        {
+            // A couple of frames in, so the logo is on screen before the wait.
+            if (--framesLeft > 0) return;
+            foreach (var face in Faces) TextMetrics.Measure("Aa가あ", face, 24f);
+            enabled = false;
+        }
     }
 
     /// <summary>Any click, tap or key (other than the function keys, which work the window) skips the logo.</summary>
