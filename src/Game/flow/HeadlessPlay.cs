@@ -50,14 +50,31 @@ public sealed class HeadlessPlay : IDisposable
     {
         using var log = new HeadlessPlay(output);
         var clock = System.Diagnostics.Stopwatch.StartNew();
+        // The first minute of game time carries the start-up and the compiler's first passes; the speed from then
+        // on is what a long session runs at.
+        double warmFrom = Math.Min(WarmAfterSeconds, seconds / 2), startedAt = Time.unscaledTime;
+        double warmWall = -1, warmGame = 0;
         // A quit request (a failed start-up, a refused upload) ends the run early, as it closes the window.
-        host.StepUntil(static () => Application.isQuitRequested, seconds);
+        host.StepUntil(() =>
+        {
+            if (warmWall < 0 && Time.unscaledTime - startedAt >= warmFrom)
+            {
+                warmWall = clock.Elapsed.TotalSeconds;
+                warmGame = Time.unscaledTime - startedAt;
+            }
+            return Application.isQuitRequested;
+        }, seconds);
         clock.Stop();
         double wall = clock.Elapsed.TotalSeconds;
+        double played = Time.unscaledTime - startedAt;
+        double warmSpeed = warmWall >= 0 && wall > warmWall ? (played - warmGame) / (wall - warmWall) : 0;
         output.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "{0} stage ends ({1} clears) in {2:0.0} s of game time; ran in {3:0.00} s ({4:0}x real time)",
-            log.stagesEnded, log.clears, seconds, wall, wall > 0 ? seconds / wall : 0));
+            "{0} stage ends ({1} clears) in {2:0.0} s of game time; ran in {3:0.00} s ({4:0}x real time; {5:0}x after the first {6:0} s)",
+            log.stagesEnded, log.clears, seconds, wall, wall > 0 ? seconds / wall : 0, warmSpeed, warmFrom));
     }
+
+    /// <summary>Game seconds after which a headless run counts as warm.</summary>
+    public const double WarmAfterSeconds = 60;
 
     /// <summary>What <see cref="PlayThrough"/> did: game seconds played, the time it took, the best stage cleared.</summary>
     public readonly record struct Run(double gameSeconds, double wallSeconds, int bestCleared, int stagesEnded)
