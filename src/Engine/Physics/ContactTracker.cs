@@ -5,23 +5,29 @@ namespace Zarkovia.Engine;
 /// to touch, OnTriggerExit2D for pairs that stopped (also because one side was disabled, destroyed or moved to an
 /// ignored layer). A pair counts when the circles meet, at least one collider is a trigger, at least one moves
 /// with a body, they belong to different objects and bodies, and their layers are not ignored. Reports go out
-/// after the whole step is known, exits first, each in the order the pairs were found.
+/// after the whole step is known, exits first, each in one fixed order (see <see cref="ReportOrder"/>).
 /// </summary>
 internal sealed class ContactTracker
 {
     private readonly struct Pair
     {
-        public Pair(Collider2D a, Collider2D b)
+        public Pair(Collider2D a, Collider2D b, long order)
         {
             this.a = a;
             this.b = b;
             key = ((long)a.id << 32) | (uint)b.id;
+            this.order = order;
         }
 
         public readonly Collider2D a;
         public readonly Collider2D b;
         public readonly long key;
+        /// <summary>Where the pair's reports go among the step's (see <see cref="ReportOrder"/>), fixed when it was found.</summary>
+        public readonly long order;
     }
+
+    // A cached delegate: sorting through an IComparer would make a new one at every sort.
+    private static readonly Comparison<Pair> ByReportOrder = static (x, y) => x.order.CompareTo(y.order);
 
     private List<Pair> current = new();
     private List<Pair> previous = new();
@@ -29,9 +35,6 @@ internal sealed class ContactTracker
     private HashSet<long> previousKeys = new();
     private readonly List<Pair> exits = new();
     private readonly List<Pair> enters = new();
-
-    private Pair[] found = new Pair[64];
-    private long[] foundOrder = new long[64];
 
     public void Step(List<Collider2D> colliders, SpatialGrid grid, int[] ignoredLayers, ref long[] keys)
     {
@@ -41,8 +44,8 @@ internal sealed class ContactTracker
         currentKeys.Clear();
 
         // Every pair that reports holds a trigger, so only triggers search: a crowd of bodies without triggers
-        // never looks at its neighbours.
-        int count = 0;
+        // never looks at its neighbours. The touching pairs stay unordered; only the few that begin or end in a
+        // step are sorted, into the order their reports need.
         for (int i = 0; i < colliders.Count; i++)
         {
             var a = colliders[i];
@@ -55,20 +58,10 @@ internal sealed class ContactTracker
                 if (!Qualifies(a, b)) continue;
                 // Two triggers find each other: keep the pair from its lower id.
                 if (b.isTrigger && b.id < a.id) continue;
-                if (count == found.Length)
-                {
-                    Array.Resize(ref found, count * 2);
-                    Array.Resize(ref foundOrder, count * 2);
-                }
-                found[count] = a.id < b.id ? new Pair(a, b) : new Pair(b, a);
-                foundOrder[count] = ReportOrder(a, b);
-                count++;
+                var pair = a.id < b.id ? new Pair(a, b, ReportOrder(a, b)) : new Pair(b, a, ReportOrder(a, b));
+                if (currentKeys.Add(pair.key)) current.Add(pair);
             }
         }
-        Array.Sort(foundOrder, found, 0, count);
-        for (int i = 0; i < count; i++)
-            if (currentKeys.Add(found[i].key)) current.Add(found[i]);
-        Array.Clear(found, 0, count);
 
         exits.Clear();
         enters.Clear();
@@ -76,6 +69,8 @@ internal sealed class ContactTracker
             if (!currentKeys.Contains(previous[i].key)) exits.Add(previous[i]);
         for (int i = 0; i < current.Count; i++)
             if (!previousKeys.Contains(current[i].key)) enters.Add(current[i]);
+        exits.Sort(ByReportOrder);
+        enters.Sort(ByReportOrder);
 
         for (int i = 0; i < exits.Count; i++)
         {
@@ -142,8 +137,10 @@ internal sealed class ContactTracker
     /// <summary>The pairs touching after the last step, in report order.</summary>
     internal void CopyPairs(List<(Collider2D a, Collider2D b)> pairs)
     {
+        var sorted = new List<Pair>(current);
+        sorted.Sort(ByReportOrder);
         pairs.Clear();
-        for (int i = 0; i < current.Count; i++) pairs.Add((current[i].a, current[i].b));
+        foreach (var p in sorted) pairs.Add((p.a, p.b));
     }
 
     /// <summary>Tells the running behaviours of the collider's object, and of its body's object when that is another.</summary>
