@@ -34,7 +34,8 @@ public class BattleBenchmarks
         scene = new BenchScene(42);
         host = scene.host;
         field = FullField.Build(host, Pets, StageKey);
-        field.Settle(new FullField.Target(Monsters, Projectiles, Effects, Numbers), seconds: 6);
+        // Long enough for the contact lists to reach the crowd's peak.
+        field.Settle(new FullField.Target(Monsters, Projectiles, Effects, Numbers), seconds: 20);
         Console.WriteLine("// field: " + field.Describe());
     }
 
@@ -164,6 +165,13 @@ internal sealed class FullField
         int effects = numbers == null ? 0 : Effects(numbers);
         return $"stage {gm.selectWorld?.key}, {enemies.enemys.Count} monsters (hp {enemies.enemyMonsterObj?.hp}), hero {gm.characterManager?.HasCharacter}, " +
                $"{zkPetManager.instance?.pets.Count ?? 0} pets, {Live(gm.bulletFactory)} projectiles, {effects} bursts and souls, {SkillEffects()} skill effects, " +
-               $"{Live(numbers?.damageTextFactory)} numbers, {Live(CombatScene.DropManager()?.dropItemFactory)} drops live, timer {gm.ingameTime?.time:0.0} s";
+               $"{Live(numbers?.damageTextFactory)} numbers, {Live(CombatScene.DropManager()?.dropItemFactory)} drops live, {TouchingPairs()} trigger pairs touching, timer {gm.ingameTime?.time:0.0} s";
+    }
+
+    private static int TouchingPairs()
+    {
+        var pairs = new List<(Collider2D a, Collider2D b)>();
+        Physics2D.TouchingPairs(pairs);
+        return pairs.Count;
     }
 }

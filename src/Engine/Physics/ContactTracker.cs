@@ -69,8 +69,9 @@ internal sealed class ContactTracker
             if (!currentKeys.Contains(previous[i].key)) exits.Add(previous[i]);
         for (int i = 0; i < current.Count; i++)
             if (!previousKeys.Contains(current[i].key)) enters.Add(current[i]);
-        exits.Sort(ByReportOrder);
-        enters.Sort(ByReportOrder);
+        // Sorted as spans: the list's own Sort wraps the comparison in a new comparer every time.
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(exits).Sort(ByReportOrder);
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(enters).Sort(ByReportOrder);
 
         for (int i = 0; i < exits.Count; i++)
         {
