@@ -52,6 +52,7 @@ public static class MainScene
         BuildTemplates(gm, parts);
         MainSceneUi.Build(gm, parts);
         HudScene.Build(gm, parts);
+        RewardsScene.Build(gm, parts);
         PetTemplates.Install(gm);
         SkillTemplates.Install(gm, parts.effectLayer);
         last = parts;
@@ -179,4 +180,7 @@ public sealed class MainSceneParts
     public zkPopupResult result = null!;
     public zkPopupManager popupManager = null!;
     public Canvas canvas = null!;
+    public zkPopupOffline? offline;
+    public zkFirstQuest? firstQuest;
+    public RewardedBreakOverlay? breakOverlay;
 }

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Zarkovia.Engine;
+
+namespace Zarkovia.Game;
+
+/// <summary>
+/// The reward parts of the main scene that are not menu screens: the two ad managers and the rewarded break's
+/// overlay they play through, the offline-reward popup and the first-quest banner. Layout only.
+/// </summary>
+public static class RewardsScene
+{
+    private static readonly Vector2 Reference = new(720, 1280);
+
+    public static void Build(zkGameManager gm, MainSceneParts parts)
+    {
+        var driver = gm.gameObject;
+        var overlay = BuildBreakOverlay();
+        RewardedBreakService.shared.overlay = overlay;
+        driver.AddComponent<RewardAdManager>();
+        driver.AddComponent<RewardAdManager2>();
+
+        var offline = driver.AddComponent<zkPopupOffline>();
+        gm.popupOffline = offline;
+        var guide = driver.AddComponent<zkFirstQuest>();
+        guide.questObj = BuildFirstQuestBanner(parts.canvas.transform);
+        gm.firstQuest = guide;
+        parts.offline = offline;
+        parts.firstQuest = guide;
+        parts.breakOverlay = overlay;
+    }
+
+    private static RewardedBreakOverlay BuildBreakOverlay()
+    {
+        var canvas = Ui.Canvas("BreakCanvas", sortOrder: 95, match: 0f, referenceResolution: Reference);
+        GameObject.DontDestroyOnLoad(canvas.gameObject);
+        var root = Ui.Image(canvas, "RewardedBreak", null, new Color(0.04f, 0.03f, 0.08f, 0.97f)).Stretch();
+        var overlay = canvas.gameObject.AddComponent<RewardedBreakOverlay>();
+        var lang = zkDataLang.GetInstance();
+        var title = Ui.Text(root, "Title", lang.GetString(7000), 40f, new Color(1f, 0.84f, 0.35f, 1f)).Place(UiAnchor.Top, 640, 70, 0, 180);
+        title.widget.overflow = TextOverflow.Shrink;
+        title.widget.outlineColor = Color.black;
+        title.widget.outlineWidth = 2f;
+        var frame = Ui.Image(root, "Frame", Resources.Load<Sprite>("UI/Popup"), Color.white).Center(560, 560, 0, -40);
+        overlay.art = Ui.Image(frame, "Art", null, Color.white).Stretch(40, 40, 40, 40).NoRaycast().widget;
+        overlay.art.preserveAspect = true;
+        var countdown = Ui.Text(root, "Countdown", "", 34f, Color.white).Place(UiAnchor.Bottom, 640, 60, 0, -300);
+        countdown.widget.overflow = TextOverflow.Shrink;
+        overlay.countdown = countdown.widget;
+        var hint = Ui.Text(root, "Hint", lang.GetString(7002), 22f, new Color(0.75f, 0.75f, 0.85f, 1f)).Place(UiAnchor.Bottom, 640, 40, 0, -250);
+        hint.widget.overflow = TextOverflow.Shrink;
+        overlay.closeButton = Ui.Button(root, "Close", null, null, Resources.Load<Sprite>("UI/Close"), Color.white).Place(UiAnchor.TopRight, 84, 84, -24, 40).widget;
+        overlay.root = root.gameObject;
+        foreach (string path in new[] { "CharacterSprite/9", "CharacterSprite/11", "PetSprite/8", "CharacterSprite/6", "PetSprite/7", "CharacterSprite/12" })
+            if (Resources.Load<Sprite>(path) is { } picture) overlay.artPictures.Add(picture);
+        root.gameObject.SetActive(false);
+        return overlay;
+    }
+
+    private static zkPopupItemBase BuildFirstQuestBanner(Transform canvas)
+    {
+        var banner = Ui.Image(canvas, "FirstQuest", Resources.Load<Sprite>("UI/Panel"), Color.white).Place(UiAnchor.TopLeft, 330, 96, 12, 280);
+        var item = banner.gameObject.AddComponent<zkPopupItemBase>();
+        var text = Ui.Text(banner, "Title", "", 20f, Color.white, TextAlign.Left).Stretch(14, 8, 100, 8).NoRaycast();
+        text.widget.overflow = TextOverflow.Shrink;
+        item.text01 = text.widget;
+        var reward = Ui.Image(banner, "Reward", null, new Color(0f, 0f, 0f, 0.35f)).Place(UiAnchor.Right, 86, 80, -8, 0).NoRaycast();
+        Ui.Image(reward, "Dia", Resources.Load<Sprite>("Goods/dia"), Color.white).Place(UiAnchor.Top, 40, 40, 0, 4).NoRaycast().widget.preserveAspect = true;
+        var amount = Ui.Text(reward, "Amount", "", 20f, new Color(0.55f, 0.85f, 1f, 1f)).Place(UiAnchor.Bottom, 84, 30, 0, -4).NoRaycast();
+        amount.widget.overflow = TextOverflow.Shrink;
+        item.text02 = amount.widget;
+        var done = Ui.Image(banner, "Done", null, new Color(1f, 0.84f, 0.35f, 0.25f)).Stretch().NoRaycast();
+        item.image01 = done.widget;
+        done.gameObject.SetActive(false);
+        item.button01 = banner.gameObject.AddComponent<Button>();
+        banner.gameObject.SetActive(false);
+        return item;
+    }
+}
