@@ -84,11 +84,10 @@ public sealed class zkFirstQuest : Behaviour, IFirstQuestGuide
         if (bannerLevel != quest.index)
         {
             bannerLevel = quest.index;
-            bannerTexts = new string[quest.countQuest + 2];
+            bannerTexts = new string[quest.countQuest + 1];
+            for (int p = 0; p < bannerTexts.Length; p++) bannerTexts[p] = Compose(quest, p);
         }
-        int slot = Math.Clamp(progress, 0, bannerTexts.Length - 1);
-        if (progress > quest.countQuest) return Compose(quest, progress);
-        return bannerTexts[slot] ??= Compose(quest, progress);
+        return progress >= 0 && progress < bannerTexts.Length ? bannerTexts[progress] : Compose(quest, progress);
     }
 
     private static string Compose(FirstQuest quest, int progress) =>
@@ -101,6 +100,13 @@ public sealed class zkFirstQuest : Behaviour, IFirstQuestGuide
         var quest = current;
         if (quest == null || index != level || progress >= quest.countQuest) return;
         profile.AddPlayerUseCount(nameof(Pref.firstQuestCount), count, true);
+        progress = (int)Math.Min(profile.GetPlayerUseCount(nameof(Pref.firstQuestCount)), int.MaxValue);
+        // Points come with kills in the middle of play: below the target only the progress line changes.
+        if (!isDone && questObj?.text01 != null)
+        {
+            questObj.text01.text = BannerText(quest);
+            return;
+        }
         Setting();
     }
 
