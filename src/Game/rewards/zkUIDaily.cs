@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zarkovia.Engine;
 
 namespace Zarkovia.Game;
 
@@ -37,6 +38,13 @@ public sealed class zkUIDaily : zkPopupBase
     public ItemEtc? tmpItemEtc;
 
     public event Action? Changed;
+
+    // ---- configured references (set by the screen's builder) ----
+
+    public KitList? list;
+    public Text? textTimer;
+    /// <summary>The take dialog: image01 and text01 the reward, button01 once, button02 twice.</summary>
+    public zkPopupItemBase? popup2x;
 
     protected override void Awake() => instance ??= this;
 
@@ -77,7 +85,7 @@ public sealed class zkUIDaily : zkPopupBase
         var data = zkData.instance;
         if (profile == null || data == null)
         {
-            Changed?.Invoke();
+            Redraw();
             return;
         }
         int n = data.listDaily.Count;
@@ -98,7 +106,7 @@ public sealed class zkUIDaily : zkPopupBase
                 takeNow = available && i + 1 == day,
             });
         }
-        Changed?.Invoke();
+        Redraw();
     }
 
     /// <summary>A row's button: opens the take dialog for the day that can be taken now.</summary>
@@ -109,7 +117,7 @@ public sealed class zkUIDaily : zkPopupBase
         tmpItemEtc = row.item;
         isDialogOpen = true;
         dialogButtonsTappable = true;
-        Changed?.Invoke();
+        Redraw();
     }
 
     /// <summary>The dialog's close button.</summary>
@@ -136,7 +144,7 @@ public sealed class zkUIDaily : zkPopupBase
             ads.rewardOkDaily -= GetReward2xReward;
             ads.rewardOkDaily += GetReward2xReward;
             dialogButtonsTappable = false;
-            Changed?.Invoke();
+            Redraw();
             ads.ShowRewardAdDaily(tmpObj, tmpItemEtc);
         }
         RewardItems.Click();
@@ -164,6 +172,57 @@ public sealed class zkUIDaily : zkPopupBase
         isDialogOpen = false;
         refreshList();
         RewardItems.Show(new List<zkItemGetItem> { RewardItems.Row(item, amount) }, true);
+    }
+
+    public override bool HandleBack()
+    {
+        if (!isDialogOpen) return false;
+        CloseDialog();
+        return true;
+    }
+
+    private void Redraw()
+    {
+        Render();
+        Changed?.Invoke();
+    }
+
+    private void Render()
+    {
+        if (textTimer != null)
+        {
+            textTimer.text = available ? zkDataLang.GetInstance().GetString(378) + " : " + zkDataLang.GetInstance().GetString(7045) + day.ToString(CultureInfo.InvariantCulture) : textLastDay;
+            textTimer.color = available ? ScreenKit.Good : ScreenKit.TextDim;
+        }
+        if (list != null)
+        {
+            string dayWord = zkDataLang.GetInstance().GetString(7045);
+            list.BeginRows();
+            foreach (var row in rows)
+            {
+                var cell = list.Next<zkPopupItemBase>();
+                if (cell.text01 != null) cell.text01.text = dayWord + row.dayNumber.ToString(CultureInfo.InvariantCulture);
+                if (cell.image01 != null) cell.image01.sprite = row.item?.spriteImg;
+                if (cell.text02 != null) cell.text02.text = HudFormat.Amount(row.record.reward_count);
+                cell.gameObject01?.SetActive(row.taken);
+                cell.image02?.gameObject.SetActive(row.takeNow);
+                if (cell.button01 != null)
+                {
+                    var tapped = row;
+                    cell.button01.onClick.RemoveAllListeners();
+                    cell.button01.onClick.AddListener(() => OpenDialog(tapped));
+                    cell.button01.interactable = row.takeNow;
+                }
+            }
+            list.EndRows();
+        }
+        if (popup2x == null) return;
+        popup2x.gameObject.SetActive(isDialogOpen);
+        if (!isDialogOpen || tmpObj == null) return;
+        if (popup2x.image01 != null) popup2x.image01.sprite = tmpItemEtc?.spriteImg;
+        if (popup2x.text01 != null) popup2x.text01.text = "x" + HudFormat.Amount(tmpObj.reward_count);
+        if (popup2x.button01 != null) popup2x.button01.interactable = dialogButtonsTappable;
+        if (popup2x.button02 != null) popup2x.button02.interactable = dialogButtonsTappable;
     }
 
     private static string HoursMinutes(double seconds)

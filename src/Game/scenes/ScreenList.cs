@@ -21,11 +21,13 @@ public static class ScreenList
     public static readonly ScreenEntry[] Screens =
     {
         new("Character", CharacterScreen.Build),
+        new("Reward", DailyScreen.Build),
     };
 
     public static readonly MenuEntry[] Menu =
     {
         new("Character", "UI/Icon/Character", 10),
+        new("Reward", "UI/Icon/Attendance", 70),
     };
 
     /// <summary>Builds every screen under the manager's container and lists it on its layer.</summary>
