@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zarkovia.Engine;
 
 namespace Zarkovia.Game;
 
@@ -29,10 +30,30 @@ public sealed class zkUIMissionNew : zkPopupBase
 
     public event Action? Changed;
 
+    // ---- configured references (set by the screen's builder) ----
+
+    public KitTabs? tabs;
+    public GameObject? dailyPage;
+    public KitList? list;
+    /// <summary>The repeatable missions, the screen's second tab.</summary>
+    public zkUIMisson? repeatable;
+    public int selectedTab { get; private set; }
+
     public override void PopupOpen()
     {
         zkDataBase.instance?.AddDailyQuest(OpenedKey, 1);
-        refreshList();
+        ShowTab(0);
+    }
+
+    /// <summary>The tabs: 0 today's missions, 1 the repeatable ones.</summary>
+    public void ShowTab(int index)
+    {
+        selectedTab = index == 1 && repeatable != null ? 1 : 0;
+        tabs?.Select(selectedTab);
+        dailyPage?.SetActive(selectedTab == 0);
+        repeatable?.gameObject.SetActive(selectedTab == 1);
+        if (selectedTab == 1) repeatable!.refreshList();
+        else refreshList();
     }
 
     public void refreshList()
@@ -62,7 +83,29 @@ public sealed class zkUIMissionNew : zkPopupBase
                 });
             }
         }
+        Render();
         Changed?.Invoke();
+    }
+
+    private void Render()
+    {
+        if (list == null) return;
+        list.BeginRows();
+        foreach (var row in rows)
+        {
+            var cell = list.Next<zkPopupItemBase>();
+            if (cell.text01 != null) cell.text01.text = row.title;
+            if (cell.text02 != null) cell.text02.text = HudFormat.Amount(row.record.reward);
+            if (cell.text03 != null) cell.text03.text = row.label;
+            cell.text04?.gameObject.SetActive(false);
+            cell.gameObject01?.SetActive(false);
+            if (cell.button01 == null) continue;
+            var tapped = row;
+            cell.button01.onClick.RemoveAllListeners();
+            cell.button01.onClick.AddListener(() => Press(tapped));
+            cell.button01.interactable = row.buttonEnabled;
+        }
+        list.EndRows();
     }
 
     /// <summary>Every mission but the all-done one has its first reward taken today.</summary>

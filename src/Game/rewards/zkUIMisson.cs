@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zarkovia.Engine;
 
 namespace Zarkovia.Game;
 
@@ -23,6 +24,8 @@ public sealed class zkUIMisson : zkPopupBase
     public readonly List<Row> rows = new();
 
     public event Action? Changed;
+
+    public KitList? list;
 
     public override void PopupOpen() => refreshList();
 
@@ -51,7 +54,39 @@ public sealed class zkUIMisson : zkPopupBase
                 });
             }
         }
+        Render();
         Changed?.Invoke();
+    }
+
+    private void Render()
+    {
+        if (list == null) return;
+        string claim = zkDataLang.GetInstance().GetString(378), inProgress = zkDataLang.GetInstance().GetString(377);
+        list.BeginRows();
+        foreach (var row in rows)
+        {
+            var cell = list.Next<zkPopupItemBase>();
+            if (cell.text01 != null) cell.text01.text = row.title;
+            if (cell.text02 != null) cell.text02.text = HudFormat.Amount(row.record.reward);
+            if (cell.text03 != null) cell.text03.text = row.claimable ? claim : inProgress;
+            if (cell.text04 != null)
+            {
+                cell.text04.gameObject.SetActive(true);
+                cell.text04.text = row.progress;
+            }
+            if (cell.gameObject01 != null)
+            {
+                cell.gameObject01.SetActive(true);
+                if (cell.gameObject01.GetComponent<Slider>() is { } bar) bar.value = row.bar;
+            }
+            if (cell.button01 == null) continue;
+            var tapped = row;
+            cell.button01.onClick.RemoveAllListeners();
+            cell.button01.onClick.AddListener(() => Press(tapped));
+            // A disabled button rather than none keeps the rows alike and says why nothing can be taken yet.
+            cell.button01.interactable = row.claimable;
+        }
+        list.EndRows();
     }
 
     public void GetMissionReward(Quest record)

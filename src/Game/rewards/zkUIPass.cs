@@ -1,3 +1,6 @@
+using System.Globalization;
+using Zarkovia.Engine;
+
 namespace Zarkovia.Game;
 
 /// <summary>
@@ -39,6 +42,14 @@ public sealed class zkUIPass : zkPopupBase
 
     public event Action? Changed;
 
+    // ---- configured references (set by the screen's builder) ----
+
+    public KitTabs? tabs;
+    public Text? textProgress;
+    public KitList? list;
+    /// <summary>The once-or-twice dialog: image01 and text01 the reward, button01 once, button02 twice.</summary>
+    public zkPopupItemBase? popup2x;
+
     protected override void Awake() => instance ??= this;
 
     protected override void OnDestroy()
@@ -58,7 +69,6 @@ public sealed class zkUIPass : zkPopupBase
     {
         if (type == 1) ShowListPass(Pref.Pass01);
         else if (type == 2) ShowListPass(Pref.Pass02);
-        RewardItems.Click();
     }
 
     /// <summary>A ladder's progress: stages cleared for the first, total level for the second.</summary>
@@ -78,7 +88,7 @@ public sealed class zkUIPass : zkPopupBase
         var data = zkData.instance;
         if (profile == null || data == null)
         {
-            Changed?.Invoke();
+            Redraw();
             return;
         }
         if (profile.GetPlayerPref(nameof(Pref.Pass01)) is string first) listPassRewardObj01 = PassRewardObj.FromJson(first);
@@ -114,7 +124,7 @@ public sealed class zkUIPass : zkPopupBase
                 },
             });
         }
-        Changed?.Invoke();
+        Redraw();
     }
 
     /// <summary>The free slot's button: asks whether to take the reward once or twice.</summary>
@@ -124,7 +134,7 @@ public sealed class zkUIPass : zkPopupBase
         dialogRow = row;
         isDialogOpen = true;
         dialogButtonsTappable = true;
-        Changed?.Invoke();
+        Redraw();
         RewardItems.Click();
     }
 
@@ -150,7 +160,7 @@ public sealed class zkUIPass : zkPopupBase
             ads.rewardOk -= GetReward2xReward;
             ads.rewardOk += GetReward2xReward;
             dialogButtonsTappable = false;
-            Changed?.Invoke();
+            Redraw();
             ads.ShowRewardAd(tmpPref, TakenList(tmpPref), row.free.item, row.step);
         }
         RewardItems.Click();
@@ -200,6 +210,60 @@ public sealed class zkUIPass : zkPopupBase
         RewardItems.Grant(profile, item, amount);
         Stats.instance?.AllUpdateStats();
         RewardItems.Show(new List<zkItemGetItem> { RewardItems.Row(item, amount) }, true);
+    }
+
+    public override bool HandleBack()
+    {
+        if (!isDialogOpen) return false;
+        Reward2xClose();
+        return true;
+    }
+
+    private void Redraw()
+    {
+        Render();
+        Changed?.Invoke();
+    }
+
+    private void Render()
+    {
+        tabs?.Select(tmpPref == Pref.Pass01 ? 0 : 1);
+        if (textProgress != null)
+            textProgress.text = zkDataLang.GetInstance().GetString(tmpPref == Pref.Pass01 ? 7050 : 7051) + " : " + HudFormat.Amount(progress);
+        if (list != null)
+        {
+            list.BeginRows();
+            foreach (var row in rows)
+            {
+                var cell = list.Next<zkPopupItemBase>();
+                if (cell.text01 != null) cell.text01.text = row.threshold.ToString(CultureInfo.InvariantCulture);
+                cell.image01?.gameObject.SetActive(row.reached);
+                var tapped = row;
+                ShowSlot(cell.gameObject02, row.free, () => OpenDialog(tapped));
+                ShowSlot(cell.gameObject01, row.premium, () => TakePremium(tapped));
+            }
+            list.EndRows();
+        }
+        if (popup2x == null) return;
+        popup2x.gameObject.SetActive(isDialogOpen);
+        if (!isDialogOpen || dialogRow == null) return;
+        if (popup2x.image01 != null) popup2x.image01.sprite = dialogRow.free.item?.spriteImg;
+        if (popup2x.text01 != null) popup2x.text01.text = "x" + HudFormat.Amount(dialogRow.free.count);
+        if (popup2x.button01 != null) popup2x.button01.interactable = dialogButtonsTappable;
+        if (popup2x.button02 != null) popup2x.button02.interactable = dialogButtonsTappable;
+    }
+
+    private static void ShowSlot(GameObject? slotObject, Slot slot, Action take)
+    {
+        var holder = slotObject?.GetComponent<zkPopupItemBase>();
+        if (holder == null) return;
+        if (holder.text01 != null) holder.text01.text = HudFormat.Amount(slot.count);
+        if (holder.image01 != null) holder.image01.sprite = slot.item?.spriteImg;
+        holder.image02?.gameObject.SetActive(slot.taken);
+        if (holder.button01 == null) return;
+        holder.button01.onClick.RemoveAllListeners();
+        holder.button01.onClick.AddListener(take);
+        holder.button01.gameObject.SetActive(slot.claimable);
     }
 
     private static List<PassRewardObj> Stored(zkDataBase profile, Pref ladder) =>

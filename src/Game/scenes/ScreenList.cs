@@ -21,12 +21,16 @@ public static class ScreenList
     public static readonly ScreenEntry[] Screens =
     {
         new("Character", CharacterScreen.Build),
+        new("Misson", MissionScreen.Build),
+        new("Pass", PassScreen.Build),
         new("Reward", DailyScreen.Build),
     };
 
     public static readonly MenuEntry[] Menu =
     {
         new("Character", "UI/Icon/Character", 10),
+        new("Misson", "UI/Icon/Quest", 60),
+        new("Pass", "UI/Icon/Pass", 65),
         new("Reward", "UI/Icon/Attendance", 70),
     };
 
