@@ -37,6 +37,16 @@ public sealed class zkUIShop : zkPopupBase
 
     public event Action? Changed;
 
+    // ---- configured references (set by the screen's builder) ----
+
+    public KitTabs? tabs;
+    public KitList? list;
+    public UiRect? listRect;
+    public Text? textGoldKey;
+    public GameObject? goldKeyLine;
+    /// <summary>The avatar-draw panel, the one tab without a list.</summary>
+    public GameObject? skinPanel;
+
     public override void PopupOpen()
     {
         pendingEntry = null;
@@ -93,7 +103,7 @@ public sealed class zkUIShop : zkPopupBase
                 rows.Add(row);
             }
         }
-        Changed?.Invoke();
+        Redraw();
     }
 
     /// <summary>A row's button, by the tab's kind; then the click.</summary>
@@ -107,7 +117,13 @@ public sealed class zkUIShop : zkPopupBase
             {
                 case "random":
                     long price = Number(entry.bonus);
-                    if (profile.CheckUseGoods(zkDataBase.GoodsType.dia, price))
+                    if (!HasDrawScreen())
+                    {
+                        // Paying for a draw that no screen can show would lose the dia.
+                        Log.Once("shop.random", "The shop has no random-draw screen to open; draws are refused before any dia is spent.");
+                        RewardItems.Toast(7077, 1f);
+                    }
+                    else if (profile.CheckUseGoods(zkDataBase.GoodsType.dia, price))
                     {
                         profile.UseGoods(zkDataBase.GoodsType.dia, price);
                         OpenRandom((int)Number(entry.etc), (int)Number(entry.rewardCount));
@@ -146,7 +162,7 @@ public sealed class zkUIShop : zkPopupBase
         pendingEntry = null;
         pendingLines.Clear();
         if (entry != null) rewardShop(entry);
-        else Changed?.Invoke();
+        else Redraw();
         RewardItems.Click();
     }
 
@@ -155,7 +171,7 @@ public sealed class zkUIShop : zkPopupBase
         if (pendingEntry == null) return;
         pendingEntry = null;
         pendingLines.Clear();
-        Changed?.Invoke();
+        Redraw();
     }
 
     private void AskToTake(Shop entry)
@@ -164,7 +180,70 @@ public sealed class zkUIShop : zkPopupBase
         pendingLines.Clear();
         foreach (var row in Preview(entry))
             pendingLines.Add(row.name + " x" + row.count.ToString(CultureInfo.InvariantCulture));
+        // No store takes payment on the desktop: the player confirms what will be granted before it is.
+        if (KitConfirm.instance is { } confirm)
+        {
+            var lang = zkDataLang.GetInstance();
+            confirm.Show(lang.GetString(entry.name_trans_real) + "\n" + lang.GetString(7067) + "\n" + string.Join("\n", pendingLines), ConfirmPending);
+        }
+        Redraw();
+    }
+
+    private void Redraw()
+    {
+        Render();
         Changed?.Invoke();
+    }
+
+    private void Render()
+    {
+        tabs?.Select(selectIdex);
+        bool special = selectIdex == 5, avatars = selectIdex == 2;
+        goldKeyLine?.SetActive(special);
+        if (textGoldKey != null) textGoldKey.text = HudFormat.Amount(goldKeys);
+        skinPanel?.SetActive(avatars);
+        list?.gameObject.SetActive(!avatars);
+        listRect?.Stretch(0, special ? 76 : 0, 0, 0);
+        if (list == null || avatars) return;
+        var lang = zkDataLang.GetInstance();
+        list.BeginRows();
+        foreach (var row in rows)
+        {
+            var cell = list.Next<zkPopupItemBase>();
+            var entry = row.entry;
+            if (cell.image01 != null) cell.image01.sprite = entry.spriteImg;
+            if (cell.text01 != null) cell.text01.text = row.title;
+            if (cell.text02 != null) cell.text02.text = row.description;
+            if (cell.text03 != null) cell.text03.text = entry.type switch
+            {
+                "random" => "x" + row.text02,
+                "dia" or "goods" => HudFormat.Amount(Number(entry.rewardCount)),
+                _ => "",
+            };
+            cell.gameObject01?.SetActive(row.firstTimeDouble);
+            if (cell.text04 != null) cell.text04.text = row.text04;
+            var buy = cell.gameObject02?.GetComponent<KitCostButton>();
+            if (buy != null)
+            {
+                buy.ClearCost(0);
+                buy.ClearCost(1);
+                switch (entry.type)
+                {
+                    case "random": buy.SetCost(0, zkDataBase.GoodsType.dia, Number(entry.bonus)); buy.SetLabel(lang.GetString(7075)); break;
+                    case "goods": buy.SetCost(0, zkDataBase.GoodsType.dia, Number(entry.buyCount)); buy.SetLabel(lang.GetString(7076)); break;
+                    case "special": buy.SetCost(0, zkDataBase.GoodsType.goldKey, Number(entry.rewardCount)); buy.SetLabel(lang.GetString(7075)); break;
+                    default: buy.SetLabel(lang.GetString(row.soldOut ? 7074 : 7040)); break;
+                }
+                // A button with no price holds its label in the middle rather than above an empty cost line.
+                bool priced = entry.type is "random" or "goods" or "special";
+                buy.button?.transform.Find("Label")?.gameObject.GetComponent<UiRect>()?.Stretch(8, 4, 8, priced ? 40 : 4);
+            }
+            if (cell.button01 == null) continue;
+            var tapped = row;
+            cell.button01.onClick.RemoveAllListeners();
+            cell.button01.onClick.AddListener(() => Press(tapped));
+        }
+        list.EndRows();
     }
 
     /// <summary>What taking a package, dia pack or avatar entry grants now: names and counts, in order.</summary>
@@ -275,6 +354,15 @@ public sealed class zkUIShop : zkPopupBase
         if (manager == null) return;
         manager.lastPopup = "Shop";
         manager.OpenPopup("Random", new popupParam { intValue01 = type, intValue02 = count });
+    }
+
+    private bool HasDrawScreen()
+    {
+        var manager = popupManager ?? zkPopupManager.instance;
+        if (manager == null) return false;
+        foreach (var screen in manager.popupList2) if (screen != null && !screen.isDestroyed && screen.name == "Random") return true;
+        foreach (var screen in manager.popupList) if (screen != null && !screen.isDestroyed && screen.name == "Random") return true;
+        return false;
     }
 
     /// <summary>One special draw, granted by the prize's kind, shown with the note line.</summary>

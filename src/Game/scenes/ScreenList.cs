@@ -24,6 +24,7 @@ public static class ScreenList
         new("Misson", MissionScreen.Build),
         new("Pass", PassScreen.Build),
         new("Reward", DailyScreen.Build),
+        new("Shop", ShopScreen.Build),
     };
 
     public static readonly MenuEntry[] Menu =
@@ -32,6 +33,7 @@ public static class ScreenList
         new("Misson", "UI/Icon/Quest", 60),
         new("Pass", "UI/Icon/Pass", 65),
         new("Reward", "UI/Icon/Attendance", 70),
+        new("Shop", "UI/Icon/Shop", 55),
     };
 
     /// <summary>Builds every screen under the manager's container and lists it on its layer.</summary>

@@ -1,3 +1,5 @@
+using Zarkovia.Engine;
+
 namespace Zarkovia.Game.Tests;
 
 /// <summary>The shop's tabs: packages within their limits, dia packs, goods, special and avatar draws.</summary>
@@ -153,17 +155,51 @@ public class ShopTests
         Assert.Equal(before + 2, copies());
     }
 
+    /// <summary>Stands in for the draw screen: records what it was opened with.</summary>
+    private sealed class DrawScreenSpy : zkPopupBase
+    {
+        public popupParam? opened;
+        public override void PopupOpen(popupParam param) => opened = param;
+    }
+
     [Fact]
-    public void ARandomRowPaysFirstAndSetsTheShopAsTheDrawScreensReturn()
+    public void ARandomRowPaysBeforeTheDrawScreenOpensAndTheShopReturnsAfterIt()
+    {
+        using var scene = new RewardScene(p => p.dia = 1000);
+        var manager = scene.parts.popupManager;
+        var shopObject = manager.popupList.Single(s => s != null && s.name == "Shop")!;
+        var draw = new GameObject("Random", manager.popupContainer!.transform);
+        var spy = draw.AddComponent<DrawScreenSpy>();
+        manager.popupList2.Add(draw);
+        manager.OpenPopup("Shop");
+        var shop = shopObject.GetComponent<zkUIShop>()!;
+        shop.OpenTab(0);
+        var ten = Row(shop, 2);
+
+        shop.Press(ten);
+
+        Assert.Equal(100, scene.profile.dia);
+        Assert.Equal((1, 10), (spy.opened!.intValue01, spy.opened.intValue02));
+        Assert.True(draw.activeSelf);
+        Assert.False(shopObject.activeSelf);
+        manager.ClosePopup();
+        Assert.True(shopObject.activeSelf);
+        Assert.False(draw.activeSelf);
+
+        shop.OpenTab(0);
+        shop.Press(Row(shop, 2));
+        Assert.Equal(100, scene.profile.dia);
+        Assert.Contains(zkDataLang.GetInstance().GetString(316), scene.toasts);
+    }
+
+    [Fact]
+    public void WithoutADrawScreenARandomRowSpendsNothing()
     {
         using var scene = new RewardScene(p => p.dia = 1000);
         var shop = Open(scene, 0);
         shop.popupManager = scene.parts.popupManager;
-        var ten = Row(shop, 2);
-        shop.Press(ten);
-        Assert.Equal(100, scene.profile.dia);
-        shop.Press(ten);
-        Assert.Equal(100, scene.profile.dia);
-        Assert.Contains(zkDataLang.GetInstance().GetString(316), scene.toasts);
+        shop.popupManager.popupList2.RemoveAll(s => s != null && s.name == "Random");
+        shop.Press(Row(shop, 2));
+        Assert.Equal(1000, scene.profile.dia);
     }
 }
