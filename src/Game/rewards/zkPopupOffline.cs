@@ -37,7 +37,19 @@ public sealed class zkPopupOffline : zkPopupBase, IOfflineRewards
     private bool startChecked;
     private bool shownWithoutView;
 
-    protected override void Awake() => Hide();
+    protected override void Awake()
+    {
+        Hide();
+        zkDataBase.OnReadyToPlay += RememberLastStageStart;
+    }
+
+    protected override void OnDestroy() => zkDataBase.OnReadyToPlay -= RememberLastStageStart;
+
+    // The first stage starts before the clock may be known and moves the last stage start to now; the absence the
+    // start-up popup pays for is the one the save held when it loaded.
+    private string? lastUpdateAtLoad;
+
+    private void RememberLastStageStart(zkDataBase profile) => lastUpdateAtLoad = profile.GetPlayerPref(nameof(Pref.lastUpdateDt));
 
     // The start-up check waits for the player data, the stats and a game clock that holds a real time: before the
     // clock's first answer every absence would read as centuries.
@@ -47,16 +59,19 @@ public sealed class zkPopupOffline : zkPopupBase, IOfflineRewards
         var profile = zkDataBase.instance;
         if (profile == null || !profile.isInit || Stats.instance is not { isSetup: true } || !profile.isClockSet) return;
         startChecked = true;
-        Setting();
+        Setting(lastUpdateAtLoad);
+        lastUpdateAtLoad = null;
     }
 
-    public void Setting()
+    public void Setting() => Setting(null);
+
+    private void Setting(string? lastUpdateOverride)
     {
         var profile = zkDataBase.instance;
         var data = zkData.instance;
         if (profile == null || data == null) return;
         double now = profile.NowUnix();
-        string? lastUpdate = profile.GetPlayerPref(nameof(Pref.lastUpdateDt));
+        string? lastUpdate = lastUpdateOverride ?? profile.GetPlayerPref(nameof(Pref.lastUpdateDt));
         if (lastUpdate == null || !TryNumber(lastUpdate, out double lastUpdateDt))
         {
             Hide();
@@ -164,7 +179,9 @@ public sealed class zkPopupOffline : zkPopupBase, IOfflineRewards
         {
             if (offlinePopup.text01 != null) offlinePopup.text01.text = zkDataLang.GetInstance().GetString(7010);
             if (offlinePopup.text02 != null) offlinePopup.text02.text = zkDataLang.GetInstance().GetString(7011);
-            if (offlinePopup.text03 != null) offlinePopup.text03.text = "";
+            if (offlinePopup.text03 != null) offlinePopup.text03.text = zkDataBase.instance?.CheckRemoveAd() == true ? "" : zkDataLang.GetInstance().GetString(7044);
+            if (offlinePopup.text04 != null)
+                offlinePopup.text04.text = string.Format(CultureInfo.InvariantCulture, zkDataLang.GetInstance().GetString(7043), hours);
             if (offlinePopup.gameObject01?.GetComponent<Slider>() is { } bar)
             {
                 bar.minValue = 0;
@@ -183,7 +200,7 @@ public sealed class zkPopupOffline : zkPopupBase, IOfflineRewards
             var holder = go.GetComponent<zkPopupItemBase>();
             var item = RewardItems.ByEtc(RowItems[row]);
             if (holder?.image01 != null) holder.image01.sprite = item?.spriteImg;
-            if (holder?.text01 != null) holder.text01.text = rowAmounts[row].ToString(CultureInfo.InvariantCulture);
+            if (holder?.text01 != null) holder.text01.text = HudFormat.Amount(rowAmounts[row]);
             go.SetActive(rowAmounts[row] > 0);
         }
     }

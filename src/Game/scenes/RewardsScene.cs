@@ -20,6 +20,7 @@ public static class RewardsScene
         driver.AddComponent<RewardAdManager2>();
 
         var offline = driver.AddComponent<zkPopupOffline>();
+        BuildOfflinePopup(offline);
         gm.popupOffline = offline;
         var guide = driver.AddComponent<zkFirstQuest>();
         guide.questObj = BuildFirstQuestBanner(parts.canvas.transform);
@@ -54,6 +55,45 @@ public static class RewardsScene
             if (Resources.Load<Sprite>(path) is { } picture) overlay.artPictures.Add(picture);
         root.gameObject.SetActive(false);
         return overlay;
+    }
+
+    private static void BuildOfflinePopup(zkPopupOffline offline)
+    {
+        var canvas = Ui.Canvas("OfflineCanvas", sortOrder: 58, match: 0f, referenceResolution: Reference);
+        GameObject.DontDestroyOnLoad(canvas.gameObject);
+        var root = Ui.Image(canvas, "OfflinePopup", null, ScreenKit.Dim).Stretch();
+        var item = root.gameObject.AddComponent<zkPopupItemBase>();
+        var frame = ScreenKit.Picture("UI/Popup");
+        var panel = Ui.Image(root, "Panel", frame, frame == null ? ScreenKit.PanelColor : Color.white).Center(640, 760);
+        ScreenKit.Icon(panel, "Icon", ScreenKit.Picture("UI/Icon/Offline")).Place(UiAnchor.Top, 96, 96, 0, 26);
+        ScreenKit.Label(panel, "Title", ScreenKit.T(7042), ScreenKit.TitleSize, ScreenKit.Gold).Place(UiAnchor.Top, 560, 50, 0, 126);
+        item.text04 = ScreenKit.Label(panel, "Hours", "", ScreenKit.BodySize, ScreenKit.TextMain).Place(UiAnchor.Top, 560, 64, 0, 180).widget;
+        var bar = Ui.Slider(panel, "Bar", 0f, 24f, 0f, interactive: false, fillColor: ScreenKit.Gold).Place(UiAnchor.Top, 520, 18, 0, 256);
+        item.gameObject01 = bar.gameObject;
+        item.text01 = ScreenKit.Label(panel, "From", "", ScreenKit.SmallSize, ScreenKit.TextDim, TextAlign.Left).Place(UiAnchor.TopLeft, 140, 30, 60, 280).widget;
+        item.text02 = ScreenKit.Label(panel, "To", "", ScreenKit.SmallSize, ScreenKit.TextDim, TextAlign.Right).Place(UiAnchor.TopRight, 140, 30, -60, 280).widget;
+        var rows = Ui.Stack(panel, "Rows", LayoutAxis.Horizontal, spacing: 12f).Place(UiAnchor.Top, 580, 150, 0, 330);
+        rows.widget.stretchChildren = false;
+        rows.widget.stackAlignment = UiAlign.Center;
+        offline.scroll01 = rows.transform;
+        offline.item01 = new GameObjectTemplate("OfflineRow", BuildOfflineRow);
+        item.text03 = ScreenKit.Label(panel, "Note", "", ScreenKit.SmallSize, ScreenKit.TextDim).Place(UiAnchor.Top, 560, 56, 0, 494).widget;
+        item.button01 = ScreenKit.Button(panel, "Take", ScreenKit.T(7040), null, "Blue").Place(UiAnchor.BottomLeft, 260, 96, 40, -40).widget;
+        item.button02 = ScreenKit.Button(panel, "Twice", ScreenKit.T(7041), null, "Green").Place(UiAnchor.BottomRight, 260, 96, -40, -40).widget;
+        offline.offlinePopup = item;
+        root.gameObject.SetActive(false);
+    }
+
+    private static GameObject BuildOfflineRow()
+    {
+        var cell = Ui.Image(null, "Row", ScreenKit.Picture("UI/Slot/Empty"), Color.white).Size(104, 140).NoRaycast();
+        var item = cell.gameObject.AddComponent<zkPopupItemBase>();
+        item.image01 = ScreenKit.Icon(cell, "Icon").Place(UiAnchor.Top, 76, 76, 0, 12).widget;
+        var amount = ScreenKit.Label(cell, "Amount", "", ScreenKit.SmallSize).Place(UiAnchor.Bottom, 100, 36, 0, -8);
+        amount.widget.outlineColor = Color.black;
+        amount.widget.outlineWidth = 1.5f;
+        item.text01 = amount.widget;
+        return cell.gameObject;
     }
 
     private static zkPopupItemBase BuildFirstQuestBanner(Transform canvas)
