@@ -31,15 +31,35 @@ public static class RewardMarks
     {
         var data = zkData.instance;
         if (data == null) return false;
-        foreach (var ladder in new[] { Pref.Pass01, Pref.Pass02 })
+        for (int l = 0; l < Ladders.Length; l++)
         {
+            var ladder = Ladders[l];
             long progress = zkUIPass.Progress(profile, ladder);
-            var taken = PassRewardObj.FromJson(profile.GetPlayerPref(ladder.ToString()));
+            var taken = TakenList(profile, l);
             foreach (var step in zkUIPass.Table(data, ladder))
                 if (progress >= step.pass_count_01 && (!PassRewardObj.Has(taken, step.key, 1) || !PassRewardObj.Has(taken, step.key, 2)))
                     return true;
         }
         return false;
+    }
+
+    private static readonly Pref[] Ladders = { Pref.Pass01, Pref.Pass02 };
+    private static readonly string[] LadderKeys = { nameof(Pref.Pass01), nameof(Pref.Pass02) };
+    // The taken lists are read again only when their saved text changes.
+    private static readonly string?[] parsedTexts = new string?[2];
+    private static readonly List<PassRewardObj>[] parsedLists = { new(), new() };
+
+    private static List<PassRewardObj> TakenList(zkDataBase profile, int ladder)
+    {
+        // The named values are read directly: the profile's reader would first rewrite the daily-mission text,
+        // which every kill marks stale.
+        profile.playerPrefDic.TryGetValue(LadderKeys[ladder], out string? text);
+        if (!ReferenceEquals(text, parsedTexts[ladder]))
+        {
+            parsedTexts[ladder] = text;
+            parsedLists[ladder] = PassRewardObj.FromJson(text);
+        }
+        return parsedLists[ladder];
     }
 
     // Reading today's entry without creating one: the marks are asked every few frames and must not grow the list.

@@ -31,6 +31,8 @@ public sealed class zkFirstQuest : Behaviour, IFirstQuestGuide
 
     public event Action? Changed;
 
+    private bool claimBound;
+
     protected override void Awake()
     {
         PlayerNotices.FirstQuestProgress -= AddQuestPoint;
@@ -65,8 +67,14 @@ public sealed class zkFirstQuest : Behaviour, IFirstQuestGuide
                 questObj.image01?.gameObject.SetActive(isDone);
                 if (questObj.button01 != null)
                 {
-                    questObj.button01.onClick.RemoveAllListeners();
-                    if (isDone) questObj.button01.onClick.AddListener(Claim);
+                    // Bound once: the goal is reached in the middle of play, and the claim checks it anyway.
+                    if (!claimBound)
+                    {
+                        questObj.button01.onClick.RemoveAllListeners();
+                        questObj.button01.onClick.AddListener(Claim);
+                        claimBound = true;
+                    }
+                    questObj.button01.interactable = isDone;
                 }
             }
         }

@@ -74,7 +74,7 @@ public sealed class zkUIDaily : zkPopupBase
     public static bool IsDue(zkDataBase profile, int refreshSeconds) => profile.NowUnix() >= LastTake(profile) + refreshSeconds;
 
     private static double LastTake(zkDataBase profile) =>
-        profile.GetPlayerPref(nameof(Pref.DailyLastDateTime)) is string text
+        profile.playerPrefDic.TryGetValue(nameof(Pref.DailyLastDateTime), out string? text) && text != null
         && long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long last) ? last : NeverTaken;
 
     public void refreshList()

@@ -28,6 +28,9 @@ public static class RewardsScene
         parts.offline = offline;
         parts.firstQuest = guide;
         parts.breakOverlay = overlay;
+        var marks = driver.AddComponent<RewardMenuMarks>();
+        marks.menu = GameObject.FindObjectOfType<zkBottomMenu>(includeInactive: true);
+        marks.popupManager = parts.popupManager;
     }
 
     private static RewardedBreakOverlay BuildBreakOverlay()
