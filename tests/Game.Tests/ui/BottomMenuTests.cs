@@ -15,7 +15,7 @@ public class BottomMenuTests
         var built = ScreenList.Screens.Where(s => !s.overlay).Select(s => s.name).ToList();
         Assert.Equal(built.OrderBy(n => ScreenList.MenuOf(n)?.order ?? int.MaxValue), menu.screenNames);
 
-        var shop = new GameObject("Shop", manager.popupContainer!.transform);
+        var shop = new GameObject("Contents", manager.popupContainer!.transform);
         var random = new GameObject("Random", manager.popupContainer.transform);
         manager.popupList.Add(shop);
         manager.popupList.Add(null);
@@ -23,10 +23,10 @@ public class BottomMenuTests
         menu.Rebuild();
         scene.host.RunFrames(1);
 
-        Assert.Equal(built.Append("Shop"), menu.screenNames);
+        Assert.Equal(built.OrderBy(n => ScreenList.MenuOf(n)?.order ?? int.MaxValue).Append("Contents"), menu.screenNames);
         Assert.True(menu.bar!.activeSelf);
-        var button = menu.buttonParent!.children.Single(c => !c.gameObject.isDestroyed && c.gameObject.name == "Shop").gameObject;
-        Assert.Equal(manager.listTitleName["Shop"], button.transform.Find("Label")!.gameObject.GetComponent<Text>()!.text);
+        var button = menu.buttonParent!.children.Single(c => !c.gameObject.isDestroyed && c.gameObject.name == "Contents").gameObject;
+        Assert.Equal(manager.listTitleName["Contents"], button.transform.Find("Label")!.gameObject.GetComponent<Text>()!.text);
         button.GetComponent<Button>()!.Click();
         Assert.True(shop.activeSelf);
     }
