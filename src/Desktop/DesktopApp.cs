@@ -86,6 +86,7 @@ public sealed class DesktopApp : IDisposable
         ContentArt.Register();
         LogoArt.Register();
         LogoScene.Register();
+        SignInScene.Register();
         ArtGallery.Register();
         MainScene.Register();
     }
@@ -186,6 +187,8 @@ public sealed class DesktopApp : IDisposable
     private int RunHeadless()
     {
         using var host = new HeadlessHost(Environment.TickCount);
+        // Headless play runs faster than the wall clock; the game clock and its uploads keep pace with the play.
+        zkDateManager.followGameTimeByDefault = options.seconds != null;
         RegisterGame();
         SceneManager.LoadSceneNow(FirstScene());
         if (options.seconds is { } seconds)

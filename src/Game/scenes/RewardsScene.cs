@@ -15,12 +15,14 @@ public static class RewardsScene
     {
         var driver = gm.gameObject;
         var overlay = BuildBreakOverlay();
+        // Like the HUD's, these canvases follow the battle canvas's weight when the window is not portrait.
+        parts.camera.AddCanvas(overlay.GetComponent<Canvas>());
         RewardedBreakService.shared.overlay = overlay;
         driver.AddComponent<RewardAdManager>();
         driver.AddComponent<RewardAdManager2>();
 
         var offline = driver.AddComponent<zkPopupOffline>();
-        BuildOfflinePopup(offline);
+        parts.camera.AddCanvas(BuildOfflinePopup(offline));
         gm.popupOffline = offline;
         var guide = driver.AddComponent<zkFirstQuest>();
         guide.questObj = BuildFirstQuestBanner(parts.canvas.transform);
@@ -60,7 +62,7 @@ public static class RewardsScene
         return overlay;
     }
 
-    private static void BuildOfflinePopup(zkPopupOffline offline)
+    private static Canvas BuildOfflinePopup(zkPopupOffline offline)
     {
         var canvas = Ui.Canvas("OfflineCanvas", sortOrder: 58, match: 0f, referenceResolution: Reference);
         GameObject.DontDestroyOnLoad(canvas.gameObject);
@@ -85,6 +87,7 @@ public static class RewardsScene
         item.button02 = ScreenKit.Button(panel, "Twice", ScreenKit.T(7041), null, "Green").Place(UiAnchor.BottomRight, 260, 96, -40, -40).widget;
         offline.offlinePopup = item;
         root.gameObject.SetActive(false);
+        return canvas.widget;
     }
 
     private static GameObject BuildOfflineRow()
