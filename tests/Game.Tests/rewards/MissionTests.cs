@@ -167,4 +167,20 @@ public class MissionTests
         Assert.Equal(dia + 3000, scene.profile.dia);
         Assert.False(guide.questObj.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void AClaimReachesTheSavedDocumentAtOnce()
+    {
+        using var scene = new RewardScene();
+        var screen = scene.Screen<zkUIMissionNew>();
+        screen.PopupOpen();
+        var save = scene.profile.saveSystem!;
+        Assert.DoesNotContain("\\\"isReward\\\":true", save.GetSaveString());
+        save.isChangeUserData = false;
+
+        screen.Press(screen.rows.Single(r => r.record.key == 1));
+
+        Assert.True(save.isChangeUserData);
+        Assert.Contains("\\\"isReward\\\":true", save.GetSaveString());
+    }
 }
