@@ -12,7 +12,7 @@ namespace Zarkovia.Game;
 public sealed class RewardedBreakService : IRewardedVideoService
 {
     public const int DefaultBreakSeconds = 15;
-    /// <summary>The settings-store key of the break's length in seconds.</summary>
+    /// <summary>The key of the break's length in seconds: in the settings store, or after "ZARKOVIA_" in the environment.</summary>
     public const string BreakSecondsSetting = "REWARDED_BREAK_SECONDS";
 
     /// <summary>The service the ad managers use unless a scene gives them another.</summary>
@@ -30,10 +30,12 @@ public sealed class RewardedBreakService : IRewardedVideoService
 
     public IRewardedVideo Create(string unitId) => new RewardedBreak(this, unitId);
 
-    /// <summary>The break's length: the setting when it holds a whole number of seconds from 1 to 120, else 15.</summary>
+    /// <summary>The break's length: the environment's or the settings store's value when it holds a whole number of seconds from 1 to 120, else 15.</summary>
     public static int BreakSeconds()
     {
-        string text = zkDataBase.settingsText(BreakSecondsSetting) ?? "";
+        string text = Environment.GetEnvironmentVariable(zkGrobal.EnvironmentPrefix + BreakSecondsSetting) is { Length: > 0 } fromEnvironment
+            ? fromEnvironment
+            : zkDataBase.settingsText(BreakSecondsSetting) ?? "";
         if (text.Length == 0) return DefaultBreakSeconds;
         if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seconds) && seconds is >= 1 and <= 120)
             return seconds;
