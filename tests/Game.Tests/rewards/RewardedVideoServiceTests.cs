@@ -89,4 +89,41 @@ public class RewardedVideoServiceTests
         scene.Wait(0.4);
         Assert.True(failures >= 1);
     }
+
+    [Theory]
+    [InlineData(null, 15)]
+    [InlineData("3", 3)]
+    [InlineData("120", 120)]
+    [InlineData("0", 15)]
+    [InlineData("121", 15)]
+    [InlineData("soon", 15)]
+    public void TheBreakLengthIsASettingWithASafeDefault(string? setting, int expected)
+    {
+        var before = zkDataBase.settingsText;
+        try
+        {
+            zkDataBase.settingsText = key => key == RewardedBreakService.BreakSecondsSetting ? setting : null;
+            Assert.Equal(expected, RewardedBreakService.BreakSeconds());
+        }
+        finally
+        {
+            zkDataBase.settingsText = before;
+        }
+    }
+
+    [Fact]
+    public void AShortBreakPaysWhenItsOwnLengthIsWatched()
+    {
+        using var scene = new RewardScene(p => p.SetPlayerUseCount(nameof(Pref.DailyDayCount), 1, true), breakSeconds: 3);
+        var daily = scene.Screen<zkUIDaily>();
+        daily.PopupOpen();
+        long dia = scene.profile.dia;
+        daily.OpenDialog(daily.rows[1]);
+        daily.GetReward2x();
+        scene.Wait(2.5);
+        Assert.True(scene.overlay.isPlaying);
+        scene.Wait(2);
+        Assert.False(scene.overlay.isPlaying);
+        Assert.Equal(dia + 200, scene.profile.dia);
+    }
 }
