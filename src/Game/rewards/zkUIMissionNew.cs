@@ -9,7 +9,8 @@ namespace Zarkovia.Game;
 /// </summary>
 public sealed class zkUIMissionNew : zkPopupBase
 {
-    public const string AdFailedText = "Ad Failed2        ";
+    /// <summary>The text of the toast a bonus break that cannot load shows (its trailing spaces are part of it).</summary>
+    public const int AdFailedTextId = 7078;
     public const int OpenedKey = 1;
     public const int BonusTakenKey = 7;
 
@@ -177,7 +178,7 @@ public sealed class zkUIMissionNew : zkPopupBase
     public void GetMissionRewardProcessFailed()
     {
         Unsubscribe();
-        PlayerNotices.RaiseAlert(AdFailedText, 0.5f);
+        RewardItems.Toast(AdFailedTextId, 0.5f);
         refreshList();
     }
 

@@ -90,7 +90,9 @@ public class MissionTests
         long dia = scene.profile.dia;
         screen.Press(Row(screen, 1));
         scene.Wait(1);
-        Assert.Contains(zkUIMissionNew.AdFailedText, scene.toasts);
+        string failed = zkDataLang.GetInstance().GetString(zkUIMissionNew.AdFailedTextId);
+        Assert.EndsWith("2        ", failed);
+        Assert.Contains(failed, scene.toasts);
         Assert.Equal(dia, scene.profile.dia);
         Assert.Equal(zkUIMissionNew.State.Bonus, Row(screen, 1).state);
     }
