@@ -40,16 +40,17 @@ public sealed class zkPopupOffline : zkPopupBase, IOfflineRewards
     protected override void Awake()
     {
         Hide();
-        zkDataBase.OnReadyToPlay += RememberLastStageStart;
+        zkDataBase.OnReadyToPlay += RememberLoadedSave;
     }
 
-    protected override void OnDestroy() => zkDataBase.OnReadyToPlay -= RememberLastStageStart;
+    protected override void OnDestroy() => zkDataBase.OnReadyToPlay -= RememberLoadedSave;
 
     // The first stage starts before the clock may be known and moves the last stage start to now; the absence the
     // start-up popup pays for is the one the save held when it loaded.
     private string? lastUpdateAtLoad;
 
-    private void RememberLastStageStart(zkDataBase profile) => lastUpdateAtLoad = profile.GetPlayerPref(nameof(Pref.lastUpdateDt));
+    /// <summary>Keeps the last stage start the loaded save holds (called as the profile becomes ready).</summary>
+    public void RememberLoadedSave(zkDataBase profile) => lastUpdateAtLoad = profile.GetPlayerPref(nameof(Pref.lastUpdateDt));
 
     // The start-up check waits for the player data, the stats and a game clock that holds a real time: before the
     // clock's first answer every absence would read as centuries.

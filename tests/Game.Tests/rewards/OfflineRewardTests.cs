@@ -137,6 +137,26 @@ public class OfflineRewardTests
     }
 
     [Fact]
+    public void TheStartUpPopupPaysForTheAbsenceTheSaveHeldEvenAfterTheFirstStageMovedIt()
+    {
+        zkDateManager? clock = null;
+        using var scene = new RewardScene(p =>
+        {
+            p.clockOverride = null;
+            clock = p.gameObject.AddComponent<zkDateManager>();
+            p.dateMangaer = clock;
+            p.playerPrefDic[nameof(Pref.lastUpdateDt)] = RewardScene.UnixText(RewardScene.Start.AddHours(-5));
+            MainScene.last!.offline!.RememberLoadedSave(p);
+            // The first stage starts as the clock arrives and writes its own start.
+            p.playerPrefDic[nameof(Pref.lastUpdateDt)] = RewardScene.UnixText(RewardScene.Start);
+        });
+        clock!.SetClock(RewardScene.Start);
+        scene.Wait(0.1);
+        Assert.True(scene.offline.isShown);
+        Assert.Equal(24, scene.offline.offlineHours);
+    }
+
+    [Fact]
     public void LeavingTheWindowSavesAndComingBackAfterHoursOpensThePopup()
     {
         zkDateManager? clock = null;
