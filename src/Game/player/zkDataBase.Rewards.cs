@@ -42,14 +42,4 @@ public partial class zkDataBase
 
     /// <summary>A change the operations above do not announce themselves (an inventory grant) is to be saved.</summary>
     public void MarkSaveChanged() => OnSaveDataChanged?.Invoke();
-
-    /// <summary>
-    /// A daily mission's reward flags changed: the list's saved text is written again, so the claim is in the very
-    /// next document rather than waiting for the next counted kill.
-    /// </summary>
-    public void MarkDailyQuestsChanged()
-    {
-        dailyQuestTextStale = true;
-        OnSaveDataChanged?.Invoke();
-    }
 }

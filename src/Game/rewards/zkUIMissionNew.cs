@@ -189,7 +189,7 @@ public sealed class zkUIMissionNew : zkPopupBase
         profile.AddGoods(zkDataBase.GoodsType.dia, record.reward);
         var dia = RewardItems.ByKey(RewardItems.DiaItemKey);
         RewardItems.Show(new List<zkItemGetItem> { new(dia?.spriteImg, record.reward, 1) }, true);
-        profile.MarkDailyQuestsChanged();
+        profile.SaveDailyQuestList();
     }
 
     private Row? FindRow(int key)

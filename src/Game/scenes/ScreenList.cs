@@ -21,19 +21,29 @@ public static class ScreenList
     public static readonly ScreenEntry[] Screens =
     {
         new("Character", CharacterScreen.Build),
+        new("Contents", ContentsScreen.Build),
+        new("Inbox", InboxScreen.Build),
         new("Misson", MissionScreen.Build),
         new("Pass", PassScreen.Build),
+        new("Ranking", RankingScreen.Build),
         new("Reward", DailyScreen.Build),
+        new("Settings", SettingsScreen.Build),
         new("Shop", ShopScreen.Build),
+        new("Stage", StageScreen.Build),
     };
 
     public static readonly MenuEntry[] Menu =
     {
         new("Character", "UI/Icon/Character", 10),
+        new("Contents", "UI/Icon/Dungeon", 55),
+        new("Inbox", "UI/Icon/Mail", 85),
         new("Misson", "UI/Icon/Quest", 60),
         new("Pass", "UI/Icon/Pass", 65),
+        new("Ranking", "UI/Icon/Rank", 90),
         new("Reward", "UI/Icon/Attendance", 70),
-        new("Shop", "UI/Icon/Shop", 55),
+        new("Settings", "UI/Icon/Options", 95),
+        new("Shop", "UI/Icon/Shop", 52),
+        new("Stage", "UI/Icon/Stage", 50),
     };
 
     /// <summary>Builds every screen under the manager's container and lists it on its layer.</summary>

@@ -8,8 +8,11 @@ public class RewardScreenTests
     private static Transform MenuButton(RewardScene scene, string name)
     {
         var menu = GameObject.FindObjectOfType<zkBottomMenu>(includeInactive: true)!;
-        return menu.buttonParent!.Find(name) ?? menu.buttonParent.Find(zkBottomMenu.MoreName)!;
+        return menu.buttonParent!.Find(name) ?? SubMenuButtons(scene).Find(name)!;
     }
+
+    private static Transform SubMenuButtons(RewardScene scene) =>
+        scene.parts.popupManager.popupSubMenu!.transform.Find("Panel")!.Find("Buttons")!;
 
     private static bool Marked(RewardScene scene, string name) =>
         MenuButton(scene, name).Find(RewardMenuMarks.MarkName) is { } mark && mark.gameObject.activeSelf;
@@ -47,12 +50,12 @@ public class RewardScreenTests
     public void EachRewardScreenOpensFromTheBottomMenu(string name)
     {
         using var scene = new RewardScene();
+        var menu = GameObject.FindObjectOfType<zkBottomMenu>(includeInactive: true)!;
         var button = MenuButton(scene, name).gameObject;
-        if (button.name == zkBottomMenu.MoreName)
+        if (menu.subMenuNames.Contains(name))
         {
-            Assert.True(scene.host.Tap(button));
+            Assert.True(scene.host.Tap(menu.buttonParent!.Find(zkBottomMenu.MoreName)!.gameObject));
             scene.host.RunFrames(1);
-            button = scene.parts.popupManager.popupSubMenu!.transform.Find("Panel")!.Find("Buttons")!.Find(name)!.gameObject;
         }
         Assert.True(scene.host.Tap(button));
         scene.host.RunFrames(1);

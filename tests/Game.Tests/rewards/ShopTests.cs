@@ -32,6 +32,7 @@ public class ShopTests
         shop.ConfirmPending();
         var granted = Assert.Single(scene.profile.listPet);
         Assert.Equal((5, 8), (granted.index, granted.count));
+        Assert.Contains("\\\"index\\\":5,\\\"level\\\":1,\\\"count\\\":8", scene.profile.saveSystem!.GetSaveString());
         Assert.Equal(20, scene.profile.GetPlayerUseCount("PetStone02"));
         Assert.Equal(20, scene.profile.GetPlayerUseCount("PetStone04"));
         Assert.Equal(3, zkItemGet.instance!.rows.Count);
