@@ -74,7 +74,6 @@ public sealed class zkFirstQuest : Behaviour, IFirstQuestGuide
                         questObj.button01.onClick.AddListener(Claim);
                         claimBound = true;
                     }
-                    questObj.button01.interactable = isDone;
                 }
             }
         }
