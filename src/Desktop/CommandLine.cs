@@ -31,6 +31,7 @@ public static class CommandLine
         new("--stats", null, "show draw calls and texture switches on screen (F6 toggles it)", (o, _) => { o.showStats = true; return null; }),
         new("--gallery", null, "page through every generated picture, rig and effect instead of playing (arrow keys turn pages)", (o, _) => { o.gallery = true; return null; }),
         new("--check-content", null, "check that every table row, text and asset the game names resolves, print a report and exit (1 when something is wrong)", (o, _) => { o.checkContent = true; return null; }),
+        new("--dev-grants", null, "developer tool: every tap on the avatar screen grants a free copy of that avatar", (o, _) => { o.developerGrants = true; return null; }),
         new("--server", "URL", "use the game server at URL (http://host:port) instead of starting one inside the app", SetServer),
     };
 

@@ -15,6 +15,8 @@ public sealed class DesktopOptions
     public bool showStats { get; set; }
     /// <summary>Open the art gallery instead of the game.</summary>
     public bool gallery { get; set; }
+    /// <summary>The avatar screen grants a free copy per tap (a developer's tool, never on for players).</summary>
+    public bool developerGrants { get; set; }
     /// <summary>Run the content check, print its report and exit.</summary>
     public bool checkContent { get; set; }
 }

@@ -305,6 +305,9 @@ public sealed class zkUIAbility : zkPopupBase
     {
         GameAudio.PlaySound("click1");
         GetlistReward = new List<string>();
+        panelSlots.Clear();
+        panelLocks.Clear();
+        panelRows.Clear();
         upgradePopup?.SetActive(false);
         ShowAbilty(0);
     }

@@ -125,8 +125,9 @@ public sealed class zkUIPet : zkPopupBase
         var db = zkDataBase.instance;
         var pet = FindPetData(index);
         var owned = db == null ? null : FindOwned(db, index);
-        if (db == null || pet == null || owned == null || upgradePopup == null) return;
+        if (db == null || pet == null || owned == null) return;
         selectKey = index;
+        if (upgradePopup == null) return;
         var d = upgradePopup;
         SetText(d.text01, Description(pet, owned.level));
         SetText(d.text02, "+" + owned.level.ToString(CultureInfo.InvariantCulture));

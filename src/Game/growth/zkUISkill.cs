@@ -118,8 +118,9 @@ public sealed class zkUISkill : zkPopupBase
     {
         var db = zkDataBase.instance;
         var owned = db == null ? null : FindOwned(db, tmp.key);
-        if (owned == null || detailPopup == null) return;
+        if (owned == null) return;
         targetSkillKey = tmp.key;
+        if (detailPopup == null) return;
         var lang = zkDataLang.GetInstance();
         var d = detailPopup;
         SetText(d.text01, "+" + owned.level.ToString(CultureInfo.InvariantCulture) + " " + lang.GetString(tmp.name_trans));
