@@ -40,18 +40,18 @@ public sealed class zkUIAbility : zkPopupBase
     public const long RubyPrice = 1000;
     public const long DiaPrice = 50;
 
-    /// <summary>A group's title row: text01 the title, text02 the level it needs.</summary>
-    public GameObjectTemplate? item01;
-    /// <summary>A slot row: text01 the bonus, image01 the stat picture, gameObject01 lock overlay, gameObject02 empty mark, gameObject03 lock mark, button01 tap.</summary>
-    public GameObjectTemplate? item02;
-    public Transform? scroll01;
-    /// <summary>A row of the roll panel: text01 the bonus, image01 the stat picture, gameObject01 the lock mark, button01 tap.</summary>
-    public GameObjectTemplate? item03;
-    public Transform? scroll02;
+    /// <summary>
+    /// One row per layout row, in layout order. A title row: text01 the group, text02 the level it needs. A slot row:
+    /// text01 the bonus, image01 the stat picture, gameObject01 lock overlay, gameObject02 empty mark, gameObject03
+    /// lock mark, button01 tap.
+    /// </summary>
+    public List<zkPopupItemBase> rows = new();
+    /// <summary>The roll panel's rows (as many as the largest group): text01 the bonus, image01 the stat picture, gameObject01 the lock mark, button01 tap.</summary>
+    public List<zkPopupItemBase> panelRows = new();
     public GameObject? upgradePopup;
     /// <summary>The roll panel's title.</summary>
     public Text? upgradeTitle;
-    public Text? rubyPriceText, diaPriceText;
+    public Text? totalLevelText;
 
     public readonly List<EquipAbility> listEquioAbility = BuildLayout();
     /// <summary>The bonuses of the last roll, in the group's slot order.</summary>
@@ -59,8 +59,6 @@ public sealed class zkUIAbility : zkPopupBase
     /// <summary>The open group.</summary>
     public int selectSlotNextIndex;
 
-    /// <summary>The main list's rows and the roll panel's rows of the last rebuild.</summary>
-    public readonly List<zkPopupItemBase> rows = new(), panelRows = new();
     private readonly List<int> panelSlots = new();
     private readonly List<bool> panelLocks = new();
 
@@ -100,43 +98,36 @@ public sealed class zkUIAbility : zkPopupBase
         return false;
     }
 
-    /// <summary>Rebuilds the main list.</summary>
+    /// <summary>Fills the main list from the player's slots and total level.</summary>
     public void ShowAbilty(int slotIndex)
     {
         var db = zkDataBase.instance;
-        rows.Clear();
-        if (scroll01 != null) RemoveListAll(scroll01);
-        if (db == null || scroll01 == null) return;
+        if (db == null) return;
         int total = db.GetTotalLevel();
-        foreach (var row in listEquioAbility)
+        var lang = zkDataLang.GetInstance();
+        SetText(totalLevelText, Format(lang.GetString(6043), total));
+        for (int r = 0; r < listEquioAbility.Count && r < rows.Count; r++)
         {
-            var template = row.type == "title" ? item01 : item02;
-            if (template == null) continue;
-            var go = template.Instantiate(scroll01);
-            go.name = row.index.ToString(CultureInfo.InvariantCulture);
-            var cell = go.GetComponent<zkPopupItemBase>();
-            if (cell == null) continue;
+            var row = listEquioAbility[r];
+            var cell = rows[r];
+            bool open = total >= row.level;
             if (row.type == "title")
             {
-                SetText(cell.text01, zkDataLang.GetInstance().GetString(6030) + " " + row.openAbility.ToString(CultureInfo.InvariantCulture));
-                SetText(cell.text02, row.title);
+                SetText(cell.text01, lang.GetString(6030) + " " + row.openAbility.ToString(CultureInfo.InvariantCulture));
+                SetText(cell.text02, open ? row.title : Format(lang.GetString(6047), row.level));
+                continue;
             }
-            else
+            var ability = Slot(db, row.slotIndex);
+            bool set = open && ability is { isSet: true };
+            cell.gameObject01?.SetActive(!open);
+            cell.gameObject02?.SetActive(open && !set);
+            cell.gameObject03?.SetActive(set && ability!.isLock);
+            SetText(cell.text01, set ? BonusText(ability!.statsEnable) : open ? "-" : row.title);
+            ShowStat(cell.image01, set ? ability!.statsEnable : null);
+            if (cell.button01 != null)
             {
-                bool open = total >= row.level;
-                var ability = Slot(db, row.slotIndex);
-                cell.gameObject01?.SetActive(!open);
-                cell.gameObject02?.SetActive(open && (ability == null || !ability.isSet));
-                cell.gameObject03?.SetActive(open && ability is { isSet: true, isLock: true });
-                bool set = open && ability is { isSet: true };
-                SetText(cell.text01, set ? BonusText(ability!.statsEnable) : open ? "-" : row.title);
-                if (cell.image01 != null)
-                {
-                    var sprite = set ? StatSprite(ability!.statsEnable) : null;
-                    cell.image01.sprite = sprite;
-                    cell.image01.gameObject.SetActive(sprite != null);
-                }
-                if (open && cell.button01 != null)
+                cell.button01.onClick.RemoveAllListeners();
+                if (open)
                 {
                     var tapped = row;
                     cell.button01.onClick.AddListener(() =>
@@ -145,11 +136,22 @@ public sealed class zkUIAbility : zkPopupBase
                         GameAudio.PlaySound("click1");
                     });
                 }
-                if (cell.button01 != null) cell.button01.interactable = open;
+                cell.button01.interactable = open;
             }
-            go.SetActive(true);
-            rows.Add(cell);
         }
+    }
+
+    private static string Format(string format, int value)
+    {
+        string number = value.ToString(CultureInfo.InvariantCulture);
+        return format.Contains("{0}", StringComparison.Ordinal) ? format.Replace("{0}", number, StringComparison.Ordinal) : format + " " + number;
+    }
+
+    private static void ShowStat(Image? picture, string? statsEnable)
+    {
+        if (picture == null) return;
+        picture.sprite = statsEnable == null ? null : StatSprite(statsEnable);
+        picture.gameObject.SetActive(picture.sprite != null);
     }
 
     /// <summary>Opens the roll panel for the row's group (only an open group).</summary>
@@ -159,13 +161,9 @@ public sealed class zkUIAbility : zkPopupBase
         if (db == null || db.GetTotalLevel() < equipAbility.level) return;
         selectSlotNextIndex = equipAbility.openAbility;
         GetlistReward = new List<string>();
-        panelRows.Clear();
         panelSlots.Clear();
         panelLocks.Clear();
-        if (scroll02 != null) RemoveListAll(scroll02);
         SetText(upgradeTitle, zkDataLang.GetInstance().GetString(6030) + " " + selectSlotNextIndex.ToString(CultureInfo.InvariantCulture));
-        if (rubyPriceText != null) rubyPriceText.text = RubyPrice.ToString(CultureInfo.InvariantCulture);
-        if (diaPriceText != null) diaPriceText.text = DiaPrice.ToString(CultureInfo.InvariantCulture);
         foreach (var row in listEquioAbility)
         {
             if (row.type != "equip" || row.openAbility != selectSlotNextIndex) continue;
@@ -173,32 +171,28 @@ public sealed class zkUIAbility : zkPopupBase
             bool set = ability is { isSet: true };
             panelSlots.Add(row.slotIndex);
             panelLocks.Add(set && ability!.isLock);
-            zkPopupItemBase? cell = null;
-            if (item03 != null && scroll02 != null)
+        }
+        for (int i = 0; i < panelRows.Count; i++)
+        {
+            var cell = panelRows[i];
+            bool used = i < panelSlots.Count;
+            cell.gameObject.SetActive(used);
+            if (!used) continue;
+            var ability = Slot(db, panelSlots[i]);
+            bool set = ability is { isSet: true };
+            SetText(cell.text01, set ? BonusText(ability!.statsEnable) : "-");
+            ShowStat(cell.image01, set ? ability!.statsEnable : null);
+            cell.gameObject01?.SetActive(panelLocks[i]);
+            if (cell.button01 != null)
             {
-                var go = item03.Instantiate(scroll02);
-                go.name = row.slotIndex.ToString(CultureInfo.InvariantCulture);
-                cell = go.GetComponent<zkPopupItemBase>();
-                go.SetActive(true);
-            }
-            if (cell != null)
-            {
-                SetText(cell.text01, set ? BonusText(ability!.statsEnable) : "-");
-                if (cell.image01 != null)
-                {
-                    var sprite = set ? StatSprite(ability!.statsEnable) : null;
-                    cell.image01.sprite = sprite;
-                    cell.image01.gameObject.SetActive(sprite != null);
-                }
-                cell.gameObject01?.SetActive(panelLocks[^1]);
-                int at = panelSlots.Count - 1;
-                cell.button01?.onClick.AddListener(() =>
+                cell.button01.onClick.RemoveAllListeners();
+                int at = i;
+                cell.button01.onClick.AddListener(() =>
                 {
                     ToggleLock(at);
                     GameAudio.PlaySound("click1");
                 });
             }
-            panelRows.Add(cell!);
         }
         upgradePopup?.SetActive(true);
     }
@@ -268,13 +262,9 @@ public sealed class zkUIAbility : zkPopupBase
         }
         for (int i = 0; i < result.Count && i < panelRows.Count; i++)
         {
-            if (IsLocked(i) || panelRows[i] == null) continue;
+            if (IsLocked(i)) continue;
             SetText(panelRows[i].text01, BonusText(result[i]));
-            if (panelRows[i].image01 is { } picture)
-            {
-                picture.sprite = StatSprite(result[i]);
-                picture.gameObject.SetActive(picture.sprite != null);
-            }
+            ShowStat(panelRows[i].image01, result[i]);
         }
         return result;
     }
@@ -307,7 +297,6 @@ public sealed class zkUIAbility : zkPopupBase
         GetlistReward = new List<string>();
         panelSlots.Clear();
         panelLocks.Clear();
-        panelRows.Clear();
         upgradePopup?.SetActive(false);
         ShowAbilty(0);
     }

@@ -107,8 +107,12 @@ public sealed class zkUISkill : zkPopupBase
         if (priceTen != null) priceTen.text = (SkillDrawPrice * 10).ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>"PASSIVE" in red or "ACTIVE" in blue.</summary>
-    public static string KindLabel(Skill skill) => skill.type == "Passive" ? "<color=#FF0058>PASSIVE" : "<color=#3871CA>ACTIVE";
+    public const int ActiveText = 6010, PassiveText = 6011;
+
+    /// <summary>"PASSIVE" in red or "ACTIVE" in blue, in the player's language.</summary>
+    public static string KindLabel(Skill skill) => skill.type == "Passive"
+        ? "<color=#FF0058>" + zkDataLang.GetInstance().GetString(PassiveText)
+        : "<color=#3871CA>" + zkDataLang.GetInstance().GetString(ActiveText);
 
     private static string CopiesText(int count) =>
         count.ToString(CultureInfo.InvariantCulture) + "/" + SKILL_UPGRADE_ITEM_COUNT.ToString(CultureInfo.InvariantCulture);
@@ -130,8 +134,7 @@ public sealed class zkUISkill : zkPopupBase
         // The upgrade keeps one copy with the skill, so it needs one more than it takes.
         SetText(d.text04, atCap
             ? lang.GetString(317)
-            : "LV " + owned.level.ToString(CultureInfo.InvariantCulture) + " → " + (owned.level + 1).ToString(CultureInfo.InvariantCulture)
-              + "  (" + (SKILL_UPGRADE_ITEM_COUNT + 1).ToString(CultureInfo.InvariantCulture) + ")");
+            : lang.GetString(6021).Replace("{0}", (SKILL_UPGRADE_ITEM_COUNT + 1).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
         if (d.image01 != null) d.image01.sprite = tmp.sprite;
         if (d.image02 != null && zkData.instance is { } data) d.image02.color = data.GetColor(tmp.grade).WithAlpha(0.8f);
         bool hasAny = owned.count > 0 || owned.level > 0;
