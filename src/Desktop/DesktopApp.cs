@@ -149,6 +149,7 @@ public sealed class DesktopApp : IDisposable
     private int RunWindow()
     {
         WindowHost host;
+        var driving = ScriptSession.For(options);
         try
         {
             host = new WindowHost(new WindowHostOptions
@@ -163,7 +164,10 @@ public sealed class DesktopApp : IDisposable
                     _ = ContentSounds.WarmUp();
                     _ = ContentArt.WarmUp();
                     SceneManager.LoadSceneNow(FirstScene());
+                    driving?.Start();
                 },
+                beforeFrame = driving == null ? null : driving.BeforeFrame,
+                afterDraw = driving == null ? null : driving.AfterDraw,
             });
         }
         catch (Exception e) when (IsNoDisplay(e))

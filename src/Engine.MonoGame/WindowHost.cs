@@ -89,6 +89,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         if (Input.GetKeyDown(Key.F11)) ToggleFullScreen();
         if (Input.GetKeyDown(Key.F6) && renderer != null) renderer.showOverlay = !renderer.showOverlay;
 
+        // A script drives the frame after the real devices, so what it presses is what the frame sees.
+        options.beforeFrame?.Invoke();
         EngineLoop.Frame(elapsed);
         Input.EndFrame();
         pacer.Apply(this, graphics);
@@ -100,6 +102,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         renderer?.DrawFrame();
+        options.afterDraw?.Invoke(GraphicsDevice);
         if (closing)
         {
             if (options.screenshotPath is { } path && !screenshotWritten)
@@ -134,6 +137,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         KeyMap.Feed(Keyboard.GetState());
         var mouse = Mouse.GetState(Window);
         Input.SetPointer(new NVector2(mouse.X, mouse.Y), mouse.LeftButton == ButtonState.Pressed);
+        Input.SetSecondary(mouse.RightButton == ButtonState.Pressed);
         int wheel = mouse.ScrollWheelValue;
         // MonoGame counts 120 per notch, as the platform reports it.
         if (wheel != lastWheel) Input.AddWheel((wheel - lastWheel) / 120f);

@@ -25,6 +25,9 @@ public static class Input
     public static bool pointerHeld { get; private set; }
     public static bool pointerPressed { get; private set; }
     public static bool pointerReleased { get; private set; }
+    /// <summary>The secondary (right) button went down this frame: a "back" gesture on desktops.</summary>
+    public static bool secondaryPressed { get; private set; }
+    private static bool secondaryHeld;
     /// <summary>Wheel movement this frame in notches; positive scrolls up.</summary>
     public static float wheelDelta { get; private set; }
     /// <summary>Text typed this frame (printable characters only).</summary>
@@ -50,6 +53,12 @@ public static class Input
         pointerHeld = held;
     }
 
+    public static void SetSecondary(bool held)
+    {
+        if (held && !secondaryHeld) secondaryPressed = true;
+        secondaryHeld = held;
+    }
+
     public static void AddWheel(float notches) => wheelDelta += notches;
 
     public static void AddText(char c)
@@ -64,6 +73,7 @@ public static class Input
         Array.Clear(releasedThisFrame);
         pointerPressed = false;
         pointerReleased = false;
+        secondaryPressed = false;
         wheelDelta = 0;
         typed.Clear();
     }
@@ -73,6 +83,7 @@ public static class Input
         Array.Clear(down);
         EndFrame();
         pointerHeld = false;
+        secondaryHeld = false;
         pointerPosition = default;
     }
 }

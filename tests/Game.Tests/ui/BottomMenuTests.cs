@@ -6,14 +6,14 @@ namespace Zarkovia.Game.Tests;
 public class BottomMenuTests
 {
     [Fact]
-    public void TheMenuHasAButtonForEveryBuiltScreenAndHidesWithoutAny()
+    public void TheMenuHasAButtonForEveryBuiltScreenInMenuOrder()
     {
         using var scene = HudTestScene.Create();
         var menu = HudScene.last!.bottomMenu;
         var manager = scene.parts.popupManager;
         scene.host.RunFrames(1);
-        Assert.Empty(menu.screenNames);
-        Assert.False(menu.bar!.activeSelf);
+        var built = ScreenList.Screens.Where(s => !s.overlay).Select(s => s.name).ToList();
+        Assert.Equal(built.OrderBy(n => ScreenList.MenuOf(n)?.order ?? int.MaxValue), menu.screenNames);
 
         var shop = new GameObject("Shop", manager.popupContainer!.transform);
         var random = new GameObject("Random", manager.popupContainer.transform);
@@ -23,9 +23,9 @@ public class BottomMenuTests
         menu.Rebuild();
         scene.host.RunFrames(1);
 
-        Assert.Equal(new[] { "Shop" }, menu.screenNames);
-        Assert.True(menu.bar.activeSelf);
-        var button = menu.buttonParent!.children.Single(c => !c.gameObject.isDestroyed).gameObject;
+        Assert.Equal(built.Append("Shop"), menu.screenNames);
+        Assert.True(menu.bar!.activeSelf);
+        var button = menu.buttonParent!.children.Single(c => !c.gameObject.isDestroyed && c.gameObject.name == "Shop").gameObject;
         Assert.Equal(manager.listTitleName["Shop"], button.transform.Find("Label")!.gameObject.GetComponent<Text>()!.text);
         button.GetComponent<Button>()!.Click();
         Assert.True(shop.activeSelf);
