@@ -47,18 +47,31 @@ public sealed class SkeletonPreview : Graphic
         if (rig.FindAnimation(then) != null) state.AddAnimation(0, then, true);
     }
 
+    // The screen pass draws a sprite's own rows downwards; mirroring the whole rig into the screen's space would
+    // turn every part upside down about its bone, so each part is mirrored back about its own origin first.
+    private static readonly Matrix3x2 PartFlip = Matrix3x2.CreateScale(1f, -1f);
+
     protected override void Draw(IDrawContext context, in UiDrawArgs args)
     {
-        var sk = body;
-        var rig = sk?.skeletonDataAsset;
-        if (sk == null || rig == null || sk.skeleton == null) return;
+        var sk = body?.skeleton;
+        var rig = body?.skeletonDataAsset;
+        if (body == null || rig == null || sk == null) return;
         var rect = args.rect;
         float scale = CombatArt.FitScale(rig, rect.height * fill);
-        // Layout space runs down, the rig's space up.
         var placement = Matrix3x2.CreateScale(scale, -scale)
             * Matrix3x2.CreateTranslation(rect.x + rect.width * 0.5f, rect.y + rect.height * (0.5f + fill * 0.5f))
             * args.toScreen;
-        sk.color = DrawColor(args);
-        sk.DrawWith(context, placement);
+        var tint = DrawColor(args) * body.color * sk.color;
+        var effects = new DrawEffects(body.fillColor, body.fillPhase);
+        var order = sk.drawOrder;
+        for (int i = 0; i < order.Length; i++)
+        {
+            var slot = order[i];
+            var attachment = slot.attachment;
+            if (attachment?.sprite == null) continue;
+            var c = tint * slot.color * attachment.color;
+            if (c.a <= 0f) continue;
+            context.DrawSprite(attachment.sprite, PartFlip * attachment.localMatrix * slot.bone.worldMatrix * placement, c, effects);
+        }
     }
 }

@@ -72,6 +72,13 @@ public sealed class zkUIAbility : zkPopupBase
 
     public bool isPanelOpen => upgradePopup != null && upgradePopup.activeSelf;
 
+    public override bool HandleBack()
+    {
+        if (!isPanelOpen) return false;
+        ClosePanel();
+        return true;
+    }
+
     /// <summary>The fixed layout: four groups opening at total levels 1, 300, 700 and 1200.</summary>
     public static List<EquipAbility> BuildLayout()
     {
@@ -293,7 +300,6 @@ public sealed class zkUIAbility : zkPopupBase
     /// <summary>Closes the panel; an unconfirmed roll is lost.</summary>
     public void ClosePanel()
     {
-        GameAudio.PlaySound("click1");
         GetlistReward = new List<string>();
         panelSlots.Clear();
         panelLocks.Clear();

@@ -25,17 +25,17 @@ public sealed class zkUIPet : zkPopupBase
     public const int SmallStonePrice = 10, LargeStonePrice = 3;
     public const int SmallStoneStep = 5, LargeStoneStep = 10;
 
-    /// <summary>
-    /// A list cell: text01 name, text02 level, text03 copies, image01 picture, image02 grade frame,
-    /// gameObject01 lock overlay, gameObject02 the "in a slot" mark, button01 the tap.
-    /// </summary>
-    public GameObjectTemplate? item01;
-    public Transform? scroll01;
+    /// <summary>The list of every pet, one kit cell each.</summary>
+    public KitList? scroll01;
     /// <summary>
     /// The detail: text01 description, text02 level, text03 copies, text04 name, image01 picture, image02 grade frame,
     /// button01 level-up, button02 slot.
     /// </summary>
     public zkPopupItemBase? upgradePopup;
+    /// <summary>What shows and hides with the detail (its shade and panel); the detail's own object when unset.</summary>
+    public GameObject? detailRoot;
+    /// <summary>The stones held, one text per counter of <see cref="StoneCounters"/>.</summary>
+    public List<Text> stoneTexts = new();
     /// <summary>The two stat panels: text01 title, text02 small stones held "/10", text03 large stones "/3", button01 small, button02 large.</summary>
     public List<zkPopupItemBase> statPanels = new();
     /// <summary>The main page's slots: image01 the pet, text01 its name, gameObject01 the empty mark.</summary>
@@ -44,24 +44,39 @@ public sealed class zkUIPet : zkPopupBase
     public GameObject? slotPopup;
     /// <summary>The picker's slot buttons: image01 the pet in the slot, button01 the slot.</summary>
     public List<zkPopupItemBase> slotButtons = new();
-    public Text? priceOne, priceTen;
 
     /// <summary>The pet whose detail is open or that the picker places (−1: none).</summary>
     public int selectKey = -1;
 
-    public readonly List<zkPopupItemBase> cells = new();
+    public readonly List<KitCell> cells = new();
 
     public override void PopupOpen()
     {
+        slotPopup?.SetActive(false);
+        ShowDetail(false);
         ShowSlot();
         ShowPetList();
-        slotPopup?.SetActive(false);
-        upgradePopup?.gameObject.SetActive(false);
     }
+
+    public override bool HandleBack()
+    {
+        if (isPickerOpen)
+        {
+            slotPopup!.SetActive(false);
+            return true;
+        }
+        if (!isDetailOpen) return false;
+        CloseDetail();
+        return true;
+    }
+
+    private GameObject? DetailObject => detailRoot ?? upgradePopup?.gameObject;
+
+    private void ShowDetail(bool shown) => DetailObject?.SetActive(shown);
 
     public override void PopupOpen(popupParam param) => PopupOpen();
 
-    public bool isDetailOpen => upgradePopup != null && upgradePopup.gameObject.activeSelf;
+    public bool isDetailOpen => DetailObject is { activeSelf: true };
     public bool isPickerOpen => slotPopup != null && slotPopup.activeSelf;
 
     public void ShowSlot()
@@ -81,8 +96,8 @@ public sealed class zkUIPet : zkPopupBase
             SetText(slot.text01, pet == null ? "" : PetName(pet));
             slot.gameObject01?.SetActive(pet == null);
         }
-        if (priceOne != null) priceOne.text = PET_OPETN_DIA.ToString(CultureInfo.InvariantCulture);
-        if (priceTen != null) priceTen.text = (PET_OPETN_DIA * 10).ToString(CultureInfo.InvariantCulture);
+        for (int i = 0; i < stoneTexts.Count && i < StoneCounters.Length; i++)
+            stoneTexts[i].text = db.GetPlayerUseCount(StoneCounters[i]).ToString(CultureInfo.InvariantCulture);
     }
 
     public void ShowPetList()
@@ -90,33 +105,22 @@ public sealed class zkUIPet : zkPopupBase
         var data = zkData.instance;
         var db = zkDataBase.instance;
         cells.Clear();
-        if (scroll01 != null) RemoveListAll(scroll01);
-        if (data == null || db == null || item01 == null || scroll01 == null) return;
+        if (data == null || db == null || scroll01 == null) return;
+        scroll01.BeginRows();
         foreach (var pet in data.listPetData)
         {
             var owned = FindOwned(db, pet.key);
-            var go = item01.Instantiate(scroll01);
-            go.name = pet.key.ToString(CultureInfo.InvariantCulture);
-            var cell = go.GetComponent<zkPopupItemBase>();
-            if (cell == null) continue;
-            cell.gameObject01?.SetActive(owned == null);
-            if (cell.image01 != null) cell.image01.sprite = pet.sprite;
-            if (cell.image02 != null) cell.image02.color = data.GetColor(pet.grade).WithAlpha(0.8f);
-            SetText(cell.text01, PetName(pet));
-            SetText(cell.text02, owned != null ? "+" + owned.level.ToString(CultureInfo.InvariantCulture) : "0");
-            SetText(cell.text03, owned != null ? owned.count.ToString(CultureInfo.InvariantCulture) + " / " + PET_LEVELUP_COUNT.ToString(CultureInfo.InvariantCulture) : "0");
-            cell.gameObject02?.SetActive(db.listPetSlot.Contains(pet.key));
+            var cell = scroll01.Next<KitCell>();
             int key = pet.key;
-            bool isOwned = owned != null;
-            cell.button01?.onClick.AddListener(() =>
-            {
-                if (isOwned) ShowPetDetail(key);
-                else upgradePopup?.gameObject.SetActive(false);
-                GameAudio.PlaySound("click1");
-            });
-            go.SetActive(true);
+            // A pet the player does not own has nothing to show: its tap only closes an open detail.
+            Action tap = owned != null ? () => ShowPetDetail(key) : () => ShowDetail(false);
+            cell.Show(pet.sprite, pet.grade, "", owned?.level ?? 0, owned?.count ?? 0, PET_LEVELUP_COUNT, owned == null,
+                db.listPetSlot.Contains(pet.key), isDetailOpen && selectKey == pet.key, tap);
+            if (cell.button != null) cell.button.interactable = true;
+            cell.SetName(PetName(pet));
             cells.Add(cell);
         }
+        scroll01.EndRows();
     }
 
     /// <summary>Fills and shows the detail of an owned pet.</summary>
@@ -170,7 +174,7 @@ public sealed class zkUIPet : zkPopupBase
             if (panel.button01 != null) panel.button01.interactable = !capped && db.GetPlayerUseCount(StoneCounters[p * 2]) >= SmallStonePrice;
             if (panel.button02 != null) panel.button02.interactable = !capped && db.GetPlayerUseCount(StoneCounters[p * 2 + 1]) >= LargeStonePrice;
         }
-        d.gameObject.SetActive(true);
+        ShowDetail(true);
     }
 
     /// <summary>
@@ -279,6 +283,7 @@ public sealed class zkUIPet : zkPopupBase
             Message(316);
         }
         ShowPetDetail(selectKey);
+        ShowSlot();
     }
 
     public void ShowSlotPopup(PetData tmpPetData)
@@ -301,17 +306,21 @@ public sealed class zkUIPet : zkPopupBase
         slotPopup?.SetActive(true);
     }
 
-    public void ClosePicker()
-    {
-        GameAudio.PlaySound("click1");
-        slotPopup?.SetActive(false);
-    }
+    public void ClosePicker() => slotPopup?.SetActive(false);
 
     public void CloseDetail()
     {
-        GameAudio.PlaySound("click1");
         slotPopup?.SetActive(false);
-        upgradePopup?.gameObject.SetActive(false);
+        ShowDetail(false);
+        ShowPetList();
+    }
+
+    /// <summary>A slot of the main page: the detail of the pet in it.</summary>
+    public void OpenSlotDetail(int slotIndex)
+    {
+        var db = zkDataBase.instance;
+        if (db == null || slotIndex < 0 || slotIndex >= db.listPetSlot.Count || db.listPetSlot[slotIndex] == -1) return;
+        ShowPetDetail(db.listPetSlot[slotIndex]);
     }
 
     /// <summary>Puts the chosen pet into a slot; a pet sits in one slot at most.</summary>
@@ -327,6 +336,7 @@ public sealed class zkUIPet : zkPopupBase
         db.SavePetSlotList();
         ShowSlot();
         ShowPetList();
+        if (isDetailOpen) ShowPetDetail(selectKey);
     }
 
     /// <summary>Empties a slot of the main page.</summary>
@@ -389,9 +399,9 @@ public sealed class zkUIPet : zkPopupBase
             Message(316);
         }
         db.SavePetList();
+        ShowDetail(false);
         ShowSlot();
         ShowPetList();
-        upgradePopup?.gameObject.SetActive(false);
     }
 
     /// <summary>The pet's name in the player's language, or the table's name when it has no text.</summary>

@@ -18,17 +18,15 @@ public sealed class zkUISkill : zkPopupBase
     public const int SkillDrawPrice = 300;
     public const int SkillDrawKind = 5;
 
+    /// <summary>The list of every skill, one kit cell each.</summary>
+    public KitList? srcollTransform01;
     /// <summary>
-    /// A list cell: text01 title, text02 kind, text03 copies, image01 picture, image02 grade frame, image03 copies
-    /// bar (filled), gameObject01 lock mark, button01 the cell's tap.
-    /// </summary>
-    public GameObjectTemplate? tab01Item;
-    public Transform? srcollTransform01;
-    /// <summary>
-    /// The detail: text01 title, text02 description, text03 copies, text04 the upgrade's condition, image01 picture,
-    /// image02 grade frame, button01 equip, button02 upgrade, gameObject01 the copies line.
+    /// The detail: text01 title, text02 description, text03 copies, text04 the upgrade's condition, text05 kind,
+    /// image01 picture, image02 grade frame, button01 equip, button02 upgrade, button03 unequip, gameObject01 the copies line.
     /// </summary>
     public zkPopupItemBase? detailPopup;
+    /// <summary>What shows and hides with the detail (its shade and panel); the detail's own object when unset.</summary>
+    public GameObject? detailRoot;
     /// <summary>The slot picker's panel.</summary>
     public GameObject? equipPopup;
     public zkPopupManager? popupManager;
@@ -44,19 +42,35 @@ public sealed class zkUISkill : zkPopupBase
     /// <summary>The skill whose detail is open (0: none).</summary>
     public int targetSkillKey;
 
-    /// <summary>The cells of the last rebuild, in table order (tests and the text-fit check read them).</summary>
-    public readonly List<zkPopupItemBase> cells = new();
+    /// <summary>The cells of the last rebuild, in table order.</summary>
+    public readonly List<KitCell> cells = new();
 
     public override void PopupOpen()
     {
-        refreshList();
-        detailPopup?.gameObject.SetActive(false);
+        ShowDetail(false);
         equipPopup?.SetActive(false);
+        refreshList();
     }
+
+    public override bool HandleBack()
+    {
+        if (isPickerOpen)
+        {
+            equipPopup!.SetActive(false);
+            return true;
+        }
+        if (!isDetailOpen) return false;
+        CloseDetail();
+        return true;
+    }
+
+    private GameObject? DetailObject => detailRoot ?? detailPopup?.gameObject;
+
+    private void ShowDetail(bool shown) => DetailObject?.SetActive(shown);
 
     public override void PopupOpen(popupParam param) => PopupOpen();
 
-    public bool isDetailOpen => detailPopup != null && detailPopup.gameObject.activeSelf;
+    public bool isDetailOpen => DetailObject is { activeSelf: true };
     public bool isPickerOpen => equipPopup != null && equipPopup.activeSelf;
 
     public void refreshList()
@@ -64,35 +78,29 @@ public sealed class zkUISkill : zkPopupBase
         var data = zkData.instance;
         var db = zkDataBase.instance;
         cells.Clear();
-        if (srcollTransform01 != null) RemoveListAll(srcollTransform01);
         if (data == null || db == null) return;
         var lang = zkDataLang.GetInstance();
 
-        if (tab01Item != null && srcollTransform01 != null)
+        if (srcollTransform01 != null)
+        {
+            srcollTransform01.BeginRows();
             foreach (var skill in data.listSkill)
             {
                 var owned = FindOwned(db, skill.key);
                 int count = owned?.count ?? 0, level = owned?.level ?? 0;
-                var go = tab01Item.Instantiate(srcollTransform01);
-                go.name = skill.key.ToString(CultureInfo.InvariantCulture);
-                var cell = go.GetComponent<zkPopupItemBase>();
-                if (cell == null) continue;
-                SetText(cell.text01, "LV " + level.ToString(CultureInfo.InvariantCulture) + " " + lang.GetString(skill.name_trans));
-                SetText(cell.text02, KindLabel(skill));
-                SetText(cell.text03, CopiesText(count));
-                if (cell.image03 != null) cell.image03.fillAmount = count / (float)SKILL_UPGRADE_ITEM_COUNT;
-                if (cell.image01 != null) cell.image01.sprite = skill.sprite;
-                if (cell.image02 != null) cell.image02.color = data.GetColor(skill.grade).WithAlpha(0.8f);
-                cell.gameObject01?.SetActive(count == 0 && level == 0);
+                var cell = srcollTransform01.Next<KitCell>();
+                bool locked = owned == null;
+                bool passive = skill.type == "Passive";
+                bool slotted = (passive ? db.listSkillPassiveSlot : db.listSkillActiveSlot).Contains(skill.key);
                 var tapped = skill;
-                cell.button01?.onClick.AddListener(() =>
-                {
-                    onClickDetailPopupOpen(tapped);
-                    GameAudio.PlaySound("click1");
-                });
-                go.SetActive(true);
+                cell.Show(skill.sprite, skill.grade, lang.GetString(passive ? PassiveText : ActiveText), level, count, SKILL_UPGRADE_ITEM_COUNT,
+                    locked, slotted, skill.key == targetSkillKey && isDetailOpen, locked ? null : () => onClickDetailPopupOpen(tapped));
+                if (cell.gradeLabel != null) cell.gradeLabel.color = passive ? PassiveColour : ActiveColour;
+                cell.SetName(lang.GetString(skill.name_trans));
                 cells.Add(cell);
             }
+            srcollTransform01.EndRows();
+        }
 
         ShowSlots(listSkillMainActive, db.listSkillActiveSlot);
         ShowSlots(listSkillMainPassive, db.listSkillPassiveSlot);
@@ -108,6 +116,7 @@ public sealed class zkUISkill : zkPopupBase
     }
 
     public const int ActiveText = 6010, PassiveText = 6011;
+    public static readonly Color PassiveColour = HtmlColor.Parse("#FF0058"), ActiveColour = HtmlColor.Parse("#3871CA");
 
     /// <summary>"PASSIVE" in red or "ACTIVE" in blue, in the player's language.</summary>
     public static string KindLabel(Skill skill) => skill.type == "Passive"
@@ -150,21 +159,39 @@ public sealed class zkUISkill : zkPopupBase
             GameAudio.PlaySound("click1");
         });
         if (d.button02 != null) d.button02.interactable = !atCap && owned.count > SKILL_UPGRADE_ITEM_COUNT;
-        d.gameObject.SetActive(true);
+        SetText(d.text05, KindLabel(tmp));
+        int slot = SlotOf(db!, tmp);
+        Rebind(d.button03, slot >= 0, () =>
+        {
+            UnequipSkill((tmp.type == "Passive" ? "Passive/" : "Active/") + slot.ToString(CultureInfo.InvariantCulture));
+            GameAudio.PlaySound("click1");
+        });
+        ShowDetail(true);
     }
 
     public void CloseDetail()
     {
-        GameAudio.PlaySound("click1");
-        detailPopup?.gameObject.SetActive(false);
+        ShowDetail(false);
         equipPopup?.SetActive(false);
+        refreshList();
     }
 
-    public void ClosePicker()
+    public void ClosePicker() => equipPopup?.SetActive(false);
+
+    /// <summary>A slot of the main page: the detail of the skill in it.</summary>
+    public void OpenSlotDetail(string targetIndex)
     {
-        GameAudio.PlaySound("click1");
-        equipPopup?.SetActive(false);
+        var db = zkDataBase.instance;
+        if (db == null) return;
+        string[] parts = targetIndex.Split('/');
+        if (parts.Length < 2 || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int slot)) return;
+        var slots = parts[0] == "Passive" ? db.listSkillPassiveSlot : db.listSkillActiveSlot;
+        var skill = slot >= 0 && slot < slots.Count && slots[slot] != 0 ? FindSkill(slots[slot]) : null;
+        if (skill != null) onClickDetailPopupOpen(skill);
     }
+
+    private static int SlotOf(zkDataBase db, Skill skill) =>
+        (skill.type == "Passive" ? db.listSkillPassiveSlot : db.listSkillActiveSlot).IndexOf(skill.key);
 
     /// <summary>Opens the slot picker: only the slots of the skill's own kind can be chosen.</summary>
     public void onClickEquipSkill(Skill tmp)
@@ -196,7 +223,7 @@ public sealed class zkUISkill : zkPopupBase
         db.SetSkill(passive ? 2 : 1, slot, targetSkillKey);
         Stats.instance?.AllUpdateStats();
         equipPopup?.SetActive(false);
-        detailPopup?.gameObject.SetActive(false);
+        ShowDetail(false);
         refreshList();
     }
 
@@ -211,6 +238,7 @@ public sealed class zkUISkill : zkPopupBase
         if (slot < 0 || slot >= slots.Count || slots[slot] == 0) return;
         db.ClearSkillSlot(parts[0] == "Passive" ? 2 : 1, slot);
         Stats.instance?.AllUpdateStats();
+        ShowDetail(false);
         refreshList();
     }
 

@@ -23,8 +23,7 @@ public sealed class zkUISkin : zkPopupBase
     /// A row: text01 name, text02 owned label (level or "not owned"), gameObject01 owned mark, image02 grade frame,
     /// button01 tap, and a <see cref="SkeletonPreview"/> on gameObject02.
     /// </summary>
-    public GameObjectTemplate? tab01Item;
-    public Transform? srcollTransform01;
+    public KitList? srcollTransform01;
     /// <summary>Shown while the developer switch is on, so no one mistakes the free copies for play.</summary>
     public GameObject? developerBadge;
 
@@ -45,17 +44,15 @@ public sealed class zkUISkin : zkPopupBase
         var db = zkDataBase.instance;
         cells.Clear();
         previews.Clear();
-        if (srcollTransform01 != null) RemoveListAll(srcollTransform01);
-        if (data == null || db == null || tab01Item == null || srcollTransform01 == null) return;
+        keys.Clear();
+        if (data == null || db == null || srcollTransform01 == null) return;
         var rig = CombatArt.HeroRig();
+        srcollTransform01.BeginRows();
         foreach (var skin in data.listSkin)
         {
-            var go = tab01Item.Instantiate(srcollTransform01);
-            go.name = skin.key.ToString(CultureInfo.InvariantCulture);
-            var cell = go.GetComponent<zkPopupItemBase>();
-            if (cell == null) continue;
+            var cell = srcollTransform01.Next<zkPopupItemBase>();
             SetText(cell.text01, SkinName(skin));
-            if (cell.image02 != null) cell.image02.color = data.GetColor(skin.grade).WithAlpha(0.8f);
+            if (cell.image02 != null) cell.image02.sprite = ScreenKit.GradeFrame(skin.grade);
             var preview = cell.gameObject02?.GetComponent<SkeletonPreview>();
             if (preview != null)
             {
@@ -64,15 +61,22 @@ public sealed class zkUISkin : zkPopupBase
             }
             ShowOwned(cell, db, skin.key);
             int key = skin.key;
-            cell.button01?.onClick.AddListener(() =>
+            if (cell.button01 != null)
             {
-                buySkin(key);
-                GameAudio.PlaySound("click1");
-            });
-            go.SetActive(true);
+                cell.button01.onClick.RemoveAllListeners();
+                cell.button01.onClick.AddListener(() =>
+                {
+                    buySkin(key);
+                    GameAudio.PlaySound("click1");
+                });
+            }
             cells.Add(cell);
+            keys.Add(key);
         }
+        srcollTransform01.EndRows();
     }
+
+    private readonly List<int> keys = new();
 
     private static void ShowOwned(zkPopupItemBase cell, zkDataBase db, int key)
     {
@@ -87,9 +91,7 @@ public sealed class zkUISkin : zkPopupBase
     public void buySkin(int key)
     {
         var db = zkDataBase.instance;
-        int row = -1;
-        for (int i = 0; i < cells.Count; i++)
-            if (!cells[i].gameObject.isDestroyed && cells[i].gameObject.name == key.ToString(CultureInfo.InvariantCulture)) { row = i; break; }
+        int row = keys.IndexOf(key);
         if (row >= 0) cells[row].gameObject02?.GetComponent<SkeletonPreview>()?.PlayOnce(TapAnimation, PreviewAnimation);
         if (!developerGrants || db == null) return;
         db.AddSkin(key, 1);

@@ -22,10 +22,8 @@ public sealed class zkUITreasure : zkPopupBase
     /// A cell: text01 level, text02 effect one level up, text03 copies, text04 chance, text05 name, image01 picture,
     /// image02 grade frame, image03 copies bar (filled), gameObject01 lock mark, button01 upgrade.
     /// </summary>
-    public GameObjectTemplate? tab01Item;
-    public Transform? srcollTransform01;
+    public KitList? srcollTransform01;
     public zkPopupManager? popupManager;
-    public Text? priceOne, priceTen;
 
     public readonly List<zkPopupItemBase> cells = new();
 
@@ -41,33 +39,30 @@ public sealed class zkUITreasure : zkPopupBase
         var data = zkData.instance;
         var db = zkDataBase.instance;
         cells.Clear();
-        if (srcollTransform01 != null) RemoveListAll(srcollTransform01);
-        if (priceOne != null) priceOne.text = TreasureDrawPrice.ToString(CultureInfo.InvariantCulture);
-        if (priceTen != null) priceTen.text = (TreasureDrawPrice * 10).ToString(CultureInfo.InvariantCulture);
-        if (data == null || db == null || tab01Item == null || srcollTransform01 == null) return;
+        if (data == null || db == null || srcollTransform01 == null) return;
         var lang = zkDataLang.GetInstance();
+        string chanceLabel = lang.GetString(243);
+        srcollTransform01.BeginRows();
         foreach (var treasure in data.listTreasure)
         {
             var owned = FindOwned(db, treasure.key);
             int level = owned?.level ?? 0, count = owned?.count ?? 0;
-            var go = tab01Item.Instantiate(srcollTransform01);
-            go.name = treasure.key.ToString(CultureInfo.InvariantCulture);
-            var cell = go.GetComponent<zkPopupItemBase>();
-            if (cell == null) continue;
+            var cell = srcollTransform01.Next<zkPopupItemBase>();
             bool atCap = level >= treasure.maxLevel;
             SetText(cell.text01, "LV " + level.ToString(CultureInfo.InvariantCulture) + (atCap ? " MAX" : ""));
             SetText(cell.text02, (Stats.instance?.GetStatText(treasure.statsHave, atCap ? level : level + 1) ?? "").TrimEnd('\r', '\n'));
             SetText(cell.text03, count.ToString(CultureInfo.InvariantCulture) + "/" + treasure.count.ToString(CultureInfo.InvariantCulture));
             if (cell.image03 != null) cell.image03.fillAmount = treasure.count > 0 ? count / (float)treasure.count : 0f;
-            SetText(cell.text04, treasure.statsEnable.ToString(CultureInfo.InvariantCulture) + "% " + lang.GetString(243));
+            SetText(cell.text04, treasure.statsEnable.ToString(CultureInfo.InvariantCulture) + "% " + chanceLabel);
             SetText(cell.text05, TreasureName(treasure));
             if (cell.image01 != null) cell.image01.sprite = treasure.sprite;
-            if (cell.image02 != null) cell.image02.color = data.GetColor(treasure.grade).WithAlpha(0.8f);
+            if (cell.image02 != null) cell.image02.sprite = ScreenKit.GradeFrame(treasure.grade);
             cell.gameObject01?.SetActive(owned == null);
             if (cell.button01 != null)
             {
-                cell.button01.gameObject.SetActive(treasure.count > 0);
-                cell.button01.interactable = !atCap && count >= treasure.count;
+                cell.button01.onClick.RemoveAllListeners();
+                cell.button01.gameObject.SetActive(treasure.count > 0 && !atCap);
+                cell.button01.interactable = count >= treasure.count;
                 var tapped = treasure;
                 cell.button01.onClick.AddListener(() =>
                 {
@@ -75,9 +70,9 @@ public sealed class zkUITreasure : zkPopupBase
                     GameAudio.PlaySound("click1");
                 });
             }
-            go.SetActive(true);
             cells.Add(cell);
         }
+        srcollTransform01.EndRows();
     }
 
     /// <summary>Spends the treasure's copies on an upgrade that succeeds at its chance; the copies go either way.</summary>

@@ -20,12 +20,22 @@ public static class ScreenList
 {
     public static readonly ScreenEntry[] Screens =
     {
+        new("Ability", AbilityScreen.Build, titleId: 6002),
         new("Character", CharacterScreen.Build),
+        new("Pet", PetScreen.Build, titleId: 6001),
+        new("Skill", SkillScreen.Build),
+        new("Skin", SkinScreen.Build, titleId: 6003),
+        new("Treasure", TreasureScreen.Build),
     };
 
     public static readonly MenuEntry[] Menu =
     {
+        new("Ability", "UI/Icon/Ability", 60),
         new("Character", "UI/Icon/Character", 10),
+        new("Pet", "UI/Icon/Pet", 40),
+        new("Skill", "UI/Icon/Skill", 30),
+        new("Skin", "UI/Icon/Skin", 70),
+        new("Treasure", "UI/Icon/Treasure", 50),
     };
 
     /// <summary>Builds every screen under the manager's container and lists it on its layer.</summary>

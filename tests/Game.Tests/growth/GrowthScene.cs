@@ -24,9 +24,8 @@ internal sealed class GrowthScene : IDisposable
     public static string Text(int id) => zkDataLang.GetInstance().GetString(id);
 
     /// <summary>The screen of that name, opened through the popup manager as the bottom menu opens it.</summary>
-    public T Open<T>(string name) where T : zkPopupBase, new()
+    public T Open<T>(string name) where T : zkPopupBase
     {
-        Ensure<T>(name);
         manager.OpenPopup(name);
         scene.host.RunFrames(1);
         return Screen<T>(name);
@@ -40,14 +39,14 @@ internal sealed class GrowthScene : IDisposable
         throw new InvalidOperationException($"The main scene has no screen '{name}'.");
     }
 
-    /// <summary>Adds a bare screen of that name when the scene has none (screens without their builder yet).</summary>
+    /// <summary>Adds a bare screen of that name when the scene has none (a stand-in for a screen not built yet).</summary>
     public void Ensure<T>(string name) where T : zkPopupBase, new()
     {
-        if (manager.popupList.Any(s => s != null && !s.isDestroyed && s.name == name)) return;
+        if (manager.popupList.Concat(manager.popupList2).Any(s => s != null && !s.isDestroyed && s.name == name)) return;
         var go = new GameObject(name, manager.popupContainer!.transform);
         go.AddComponent<T>();
         go.SetActive(false);
-        manager.popupList.Add(go);
+        manager.popupList2.Add(go);
     }
 
     public bool IsOpen(string name) =>
