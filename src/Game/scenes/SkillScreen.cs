@@ -123,8 +123,9 @@ public static class SkillScreen
             ScreenKit.Picture("UI/Slot/Empty"), Color.white).Place(UiAnchor.TopLeft, 120, 120, x, y);
         var item = frame.gameObject.AddComponent<zkPopupItemBase>();
         item.button01 = frame.widget;
-        item.image01 = ScreenKit.Icon(frame, "Icon").Stretch(16, 16, 16, 16).widget;
+        // The mark goes under the picture, which must stay visible on a slot that holds a skill.
         item.gameObject01 = Ui.Image(frame, "Selectable", ScreenKit.Picture("UI/Slot/Empty"), ScreenKit.Gold).Stretch(-4, -4, -4, -4).NoRaycast().gameObject;
+        item.image01 = ScreenKit.Icon(frame, "Icon").Stretch(16, 16, 16, 16).widget;
         return item;
     }
 }
