@@ -49,6 +49,25 @@ internal sealed class GrowthScene : IDisposable
         manager.popupList2.Add(go);
     }
 
+    /// <summary>The active widget at a path from its canvas down.</summary>
+    public GameObject Find(string path) => UiInspector.Find(path) ?? throw new InvalidOperationException($"No active widget at '{path}'.");
+
+    /// <summary>Taps a widget where the player would; fails when something covers it.</summary>
+    public void Tap(string path)
+    {
+        var widget = Find(path);
+        Assert.True(scene.host.Tap(widget), $"The tap on '{path}' landed on something else.");
+        scene.host.RunFrames(1);
+    }
+
+    public void Key(Key key)
+    {
+        Input.SetKey(key, true);
+        scene.host.RunFrames(1);
+        Input.SetKey(key, false);
+        scene.host.RunFrames(1);
+    }
+
     public bool IsOpen(string name) =>
         manager.popupList.Concat(manager.popupList2).Any(s => s != null && !s.isDestroyed && s.name == name && s.activeSelf);
 

@@ -212,3 +212,41 @@ internal sealed class DrawRecorder : zkPopupBase
         zkPopupManager.instance?.ClosePopup(true);
     }
 }
+
+/// <summary>The skill screen played as a player plays it: taps on the cells, buttons and slots, and the back key.</summary>
+public class SkillScreenTapTests
+{
+    [Fact]
+    public void TappingACellEquipAndASlotPutsTheSkillThereAndBackClosesOneThingAtATime()
+    {
+        using var g = new GrowthScene(p => p.AddSkill(7, 1));
+        g.Open<zkUISkill>("Skill");
+        const string root = "PopupCanvas/Popups/PopupContainer/Skill/";
+        g.Tap(root + "List/Content/6");
+        var screen = g.Screen<zkUISkill>("Skill");
+        Assert.True(screen.isDetailOpen);
+        Assert.Equal(7, screen.targetSkillKey);
+
+        g.Tap(root + "Detail/Panel/Equip");
+        Assert.True(screen.isPickerOpen);
+        Assert.False(g.Find(root + "Picker/Panel/Passive0").GetComponent<Button>()!.interactable);
+        g.Tap(root + "Picker/Panel/Active1");
+        Assert.Equal(new[] { 4, 7, 0, 0 }, g.profile.listSkillActiveSlot);
+        Assert.False(screen.isPickerOpen || screen.isDetailOpen);
+        Assert.Same(Row(7).sprite, screen.listSkillMainActive[1].sprite);
+
+        g.Tap(root + "Slots/Active1");
+        g.Tap(root + "Detail/Panel/Equip");
+        Assert.True(screen.isPickerOpen);
+        g.Key(Key.Escape);
+        Assert.False(screen.isPickerOpen);
+        Assert.True(screen.isDetailOpen);
+        g.Key(Key.Escape);
+        Assert.False(screen.isDetailOpen);
+        Assert.True(g.IsOpen("Skill"));
+        g.Key(Key.Escape);
+        Assert.False(g.IsOpen("Skill"));
+    }
+
+    private static Skill Row(int key) => zkData.instance!.listSkill.First(s => s.key == key);
+}

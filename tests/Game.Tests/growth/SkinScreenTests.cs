@@ -60,3 +60,29 @@ public sealed class SkinSwitch
 {
     public const string Name = "avatar developer switch";
 }
+
+/// <summary>The gallery's previews, with the game's own rig.</summary>
+[Collection(SkinSwitch.Name)]
+public class SkinPreviewTests
+{
+    [Fact]
+    public void EveryAvatarIsPreviewedInItsOwnSkinPlayingIdleAndOwnedMarksFollowThePlayersAvatars()
+    {
+        zkUISkin.developerGrants = false;
+        using var g = new GrowthScene(p => p.AddSkin(5, 1));
+        SkinScreenTests.UseContentArt();
+        var screen = g.Open<zkUISkin>("Skin");
+        var rows = zkData.instance!.listSkin;
+        Assert.Equal(rows.Count, screen.previews.Count);
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var body = screen.previews[i].body!;
+            Assert.Equal(rows[i].skinName, body.skeleton!.skin?.name);
+            Assert.Equal(zkUISkin.PreviewAnimation, body.AnimationName);
+            bool owned = g.profile.listSkin.Any(s => s.index == rows[i].key);
+            Assert.Equal(owned, screen.cells[i].gameObject01!.activeSelf);
+        }
+        Assert.True(screen.cells[rows.FindIndex(r => r.key == 5)].gameObject01!.activeSelf);
+        Assert.False(screen.cells[rows.FindIndex(r => r.key == 2)].gameObject01!.activeSelf);
+    }
+}
