@@ -88,6 +88,7 @@ public sealed class DesktopApp : IDisposable
         ContentArt.Register();
         LogoArt.Register();
         LogoScene.Register();
+        SignInScene.Register();
         ArtGallery.Register();
         MainScene.Register();
     }
@@ -188,6 +189,8 @@ public sealed class DesktopApp : IDisposable
     private int RunHeadless()
     {
         using var host = new HeadlessHost(Environment.TickCount);
+        // Headless play runs faster than the wall clock; the game clock and its uploads keep pace with the play.
+        zkDateManager.followGameTimeByDefault = options.seconds != null;
         RegisterGame();
         SceneManager.LoadSceneNow(FirstScene());
         if (options.seconds is { } seconds)

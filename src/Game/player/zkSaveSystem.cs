@@ -32,6 +32,8 @@ public sealed class zkSaveSystem : Behaviour, IPeriodicSave
     /// <summary>Whether the network is up; the sign-in part's network check points this at its flag.</summary>
     public Func<bool> isNetworkAvailable = () => true;
 
+    public bool canUpload => isNetworkAvailable();
+
     /// <summary>One message per save problem for the player; the toast layer subscribes.</summary>
     public static event Action<SaveProblem>? OnSaveProblem;
 
@@ -189,8 +191,14 @@ public sealed class zkSaveSystem : Behaviour, IPeriodicSave
     public static string Encrypt(string text, string key) => SaveCipher.Encrypt(text, key);
     public static string Decrypt(string text, string key) => SaveCipher.Decrypt(text, key);
 
-    /// <summary>Sends the document to the game server; a refusal asks the app to close with a message.</summary>
-    public bool UploadUserData(string saveData)
+    /// <summary>Sends the document to the game server; true when it was stored.</summary>
+    public bool UploadUserData(string saveData) => Upload(saveData).stored;
+
+    /// <summary>
+    /// Sends the document and says how it ended. Only a refused account asks the app to close: a server that did
+    /// not answer, or asked to wait, is tried again later while the local save keeps the progress.
+    /// </summary>
+    public UploadOutcome Upload(string saveData)
     {
         var parameters = new RestParams
         {
@@ -199,12 +207,9 @@ public sealed class zkSaveSystem : Behaviour, IPeriodicSave
             { "deviceType", "android" },
             { "deviceVersion", RestContext.appVersion() },
         };
-        string body = RestUtil.ReqToStringAccesstoken(UploadPath, HttpMethod.Post, parameters, true);
-        var reply = ServerReply.Parse(body);
-        if (reply != null && reply.TryGetValue("status", out var status) && ServerReply.TextForm(status) == "1")
-            return true;
-        RequestQuit(UploadFailedMessage);
-        return false;
+        var outcome = UploadOutcome.Read(RestUtil.ReqToStringAccesstokenReply(UploadPath, HttpMethod.Post, parameters, true));
+        if (outcome.result == UploadResult.AccountRefused) RequestQuit(UploadFailedMessage);
+        return outcome;
     }
 
     /// <summary>The periodic upload's document, built now on the main loop; null without network (the app then closes).</summary>
