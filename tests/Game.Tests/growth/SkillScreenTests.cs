@@ -193,8 +193,11 @@ public class SkillDrawTests
         Assert.Equal(300, g.profile.dia);
     }
 
+    /// <summary>Puts a recorder in the draw screen's place, so these tests see what the paying screen hands over.</summary>
     internal static DrawRecorder DrawScreen(GrowthScene g)
     {
+        g.manager.popupList.RemoveAll(s => s?.name == "Random");
+        g.manager.popupList2.RemoveAll(s => s?.name == "Random");
         g.Ensure<DrawRecorder>("Random");
         return g.Screen<DrawRecorder>("Random");
     }
