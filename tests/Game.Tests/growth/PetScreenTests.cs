@@ -212,3 +212,31 @@ public class PetDrawTests
         Assert.False(HudScene.last!.itemGet.isOpen);
     }
 }
+
+/// <summary>The pet screen played by taps: a cell, the slot button, a slot of the picker and a stone button.</summary>
+public class PetScreenTapTests
+{
+    [Fact]
+    public void TappingAPetItsSlotButtonAndASlotPutsItThereAndAStoneButtonRaisesItsStat()
+    {
+        using var g = new GrowthScene(p =>
+        {
+            p.listPet.Add(new EquipPet(2, 1, 1, 0, 0));
+            p.SetPlayerUseCount(nameof(Pref.PetStone04), 3, false);
+        });
+        g.Open<zkUIPet>("Pet");
+        const string root = "PopupCanvas/Popups/PopupContainer/Pet/";
+        var screen = g.Screen<zkUIPet>("Pet");
+        g.Tap(root + "List/Content/1");
+        Assert.True(screen.isDetailOpen);
+        g.Tap(root + "Detail/Panel/Slot");
+        g.Tap(root + "Picker/Panel/Slot1");
+        Assert.Equal(new[] { -1, 2 }, g.profile.listPetSlot);
+        Assert.True(screen.isDetailOpen);
+
+        g.Tap(root + "Detail/Panel/PetstoneMenu2/Large");
+        Assert.Equal(10f, g.profile.listPet.Single().stats02);
+        Assert.Equal(0, g.profile.GetPlayerUseCount(nameof(Pref.PetStone04)));
+        Assert.False(g.Find(root + "Detail/Panel/PetstoneMenu2/Large").GetComponent<Button>()!.interactable);
+    }
+}

@@ -251,5 +251,16 @@ public class SkillScreenTapTests
         Assert.False(g.IsOpen("Skill"));
     }
 
+    [Fact]
+    public void TheHudsEmptySkillSlotOpensTheSkillScreen()
+    {
+        using var g = new GrowthScene();
+        var empty = HudScene.last!.ingameUi.skillSlots[1];
+        Assert.True(g.scene.host.Tap(empty.button01!.gameObject));
+        g.scene.host.RunFrames(1);
+        Assert.True(g.IsOpen("Skill"));
+        Assert.Equal(20, g.Screen<zkUISkill>("Skill").cells.Count);
+    }
+
     private static Skill Row(int key) => zkData.instance!.listSkill.First(s => s.key == key);
 }
