@@ -11,7 +11,7 @@ namespace Zarkovia.Game;
 /// </summary>
 public static class PetScreen
 {
-    private const float TopHeight = 176f, DrawHeight = 112f;
+    private const float TopHeight = 176f;
 
     public static GameObject Build(Transform container)
     {
@@ -19,24 +19,14 @@ public static class PetScreen
         BuildTop(body, screen);
 
         var list = ScreenKit.List(body, "List", 4, new Vector2(156, 196));
-        list.gameObject.GetComponent<UiRect>()!.Stretch(0, TopHeight, 0, DrawHeight);
+        list.gameObject.GetComponent<UiRect>()!.Stretch(0, TopHeight, 0, GrowthLayout.DrawStripHeight);
         screen.scroll01 = list;
 
-        var draws = Ui.Image(body, "Draws", null, ScreenKit.Strip).BottomStrip(DrawHeight);
-        ScreenKit.Label(draws, "Title", ScreenKit.T(6037), ScreenKit.SmallSize, ScreenKit.TextDim).Place(UiAnchor.Top, 400, 24, 0, 2);
-        DrawButton(draws, "DrawOne", 6015, 1, UiAnchor.BottomLeft, 16, screen);
-        DrawButton(draws, "DrawTen", 6016, 10, UiAnchor.BottomRight, -16, screen);
+        GrowthLayout.DrawStrip(body, 6037, zkUIPet.PET_OPETN_DIA, screen.RandomPet);
 
         BuildDetail(body, screen);
         BuildPicker(body, screen);
         return body.gameObject;
-    }
-
-    private static void DrawButton(UiNode parent, string name, int label, int count, UiAnchor anchor, float x, zkUIPet screen)
-    {
-        var button = ScreenKit.CostButton(parent, name, ScreenKit.T(label), () => { screen.RandomPet(count); GameAudio.PlaySound("click1"); }, "Yellow");
-        button.SetCost(0, zkDataBase.GoodsType.dia, (long)zkUIPet.PET_OPETN_DIA * count);
-        button.gameObject.GetComponent<UiRect>()!.Place(anchor, 330, 80, x, -4);
     }
 
     private static void BuildTop(UiNode body, zkUIPet screen)

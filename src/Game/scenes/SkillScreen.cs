@@ -10,7 +10,7 @@ namespace Zarkovia.Game;
 /// </summary>
 public static class SkillScreen
 {
-    private const float SlotsHeight = 196f, DrawHeight = 112f;
+    private const float SlotsHeight = 196f;
 
     public static GameObject Build(Transform container)
     {
@@ -18,24 +18,14 @@ public static class SkillScreen
         BuildSlots(body, screen);
 
         var list = ScreenKit.List(body, "List", 4, new Vector2(156, 196));
-        list.gameObject.GetComponent<UiRect>()!.Stretch(0, SlotsHeight, 0, DrawHeight);
+        list.gameObject.GetComponent<UiRect>()!.Stretch(0, SlotsHeight, 0, GrowthLayout.DrawStripHeight);
         screen.srcollTransform01 = list;
 
-        var draws = Ui.Image(body, "Draws", null, ScreenKit.Strip).BottomStrip(DrawHeight);
-        ScreenKit.Label(draws, "Title", ScreenKit.T(6022), ScreenKit.SmallSize, ScreenKit.TextDim).Place(UiAnchor.Top, 400, 24, 0, 2);
-        DrawButton(draws, "DrawOne", 6015, 1, UiAnchor.BottomLeft, 16, screen);
-        DrawButton(draws, "DrawTen", 6016, 10, UiAnchor.BottomRight, -16, screen);
+        GrowthLayout.DrawStrip(body, 6022, zkUISkill.SkillDrawPrice, screen.onClickOpen);
 
         BuildDetail(body, screen);
         BuildPicker(body, screen);
         return body.gameObject;
-    }
-
-    private static void DrawButton(UiNode parent, string name, int label, int count, UiAnchor anchor, float x, zkUISkill screen)
-    {
-        var button = ScreenKit.CostButton(parent, name, ScreenKit.T(label), () => { screen.onClickOpen(count); GameAudio.PlaySound("click1"); }, "Yellow");
-        button.SetCost(0, zkDataBase.GoodsType.dia, (long)zkUISkill.SkillDrawPrice * count);
-        button.gameObject.GetComponent<UiRect>()!.Place(anchor, 330, 80, x, -4);
     }
 
     private static void BuildSlots(UiNode body, zkUISkill screen)

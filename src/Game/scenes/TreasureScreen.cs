@@ -9,28 +9,16 @@ namespace Zarkovia.Game;
 /// </summary>
 public static class TreasureScreen
 {
-    private const float DrawHeight = 112f;
-
     public static GameObject Build(Transform container)
     {
         var (body, screen) = ScreenKit.Screen<zkUITreasure>(container, zkUITreasure.PopupName);
         var list = ScreenKit.List(body, "List", 1, new Vector2(688, 150));
-        list.gameObject.GetComponent<UiRect>()!.Stretch(0, 0, 0, DrawHeight);
+        list.gameObject.GetComponent<UiRect>()!.Stretch(0, 0, 0, GrowthLayout.DrawStripHeight);
         list.template = new GameObjectTemplate("TreasureRow", BuildRow);
         screen.srcollTransform01 = list;
 
-        var draws = Ui.Image(body, "Draws", null, ScreenKit.Strip).BottomStrip(DrawHeight);
-        ScreenKit.Label(draws, "Title", ScreenKit.T(6042), ScreenKit.SmallSize, ScreenKit.TextDim).Place(UiAnchor.Top, 400, 24, 0, 2);
-        DrawButton(draws, "DrawOne", 6015, 1, UiAnchor.BottomLeft, 16, screen);
-        DrawButton(draws, "DrawTen", 6016, 10, UiAnchor.BottomRight, -16, screen);
+        GrowthLayout.DrawStrip(body, 6042, zkUITreasure.TreasureDrawPrice, screen.onClickOpen);
         return body.gameObject;
-    }
-
-    private static void DrawButton(UiNode parent, string name, int label, int count, UiAnchor anchor, float x, zkUITreasure screen)
-    {
-        var button = ScreenKit.CostButton(parent, name, ScreenKit.T(label), () => { screen.onClickOpen(count); GameAudio.PlaySound("click1"); }, "Yellow");
-        button.SetCost(0, zkDataBase.GoodsType.dia, (long)zkUITreasure.TreasureDrawPrice * count);
-        button.gameObject.GetComponent<UiRect>()!.Place(anchor, 330, 80, x, -4);
     }
 
     private static GameObject BuildRow()
