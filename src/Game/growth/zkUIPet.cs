@@ -144,7 +144,7 @@ public sealed class zkUIPet : zkPopupBase
             LevelUp(index);
             GameAudio.PlaySound("click1");
         });
-        if (d.button01 != null) d.button01.interactable = owned.level < pet.maxLevel && owned.count >= PET_LEVELUP_COUNT;
+        ShowPossible(d.button01, owned.level < pet.maxLevel && owned.count >= PET_LEVELUP_COUNT);
         Rebind(d.button02, true, () =>
         {
             ShowSlotPopup(pet);
@@ -171,8 +171,8 @@ public sealed class zkUIPet : zkPopupBase
                 GameAudio.PlaySound("click1");
             });
             bool capped = stat >= PET_STAT_MAX_LEVEL;
-            if (panel.button01 != null) panel.button01.interactable = !capped && db.GetPlayerUseCount(StoneCounters[p * 2]) >= SmallStonePrice;
-            if (panel.button02 != null) panel.button02.interactable = !capped && db.GetPlayerUseCount(StoneCounters[p * 2 + 1]) >= LargeStonePrice;
+            ShowPossible(panel.button01, !capped && db.GetPlayerUseCount(StoneCounters[p * 2]) >= SmallStonePrice);
+            ShowPossible(panel.button02, !capped && db.GetPlayerUseCount(StoneCounters[p * 2 + 1]) >= LargeStonePrice);
         }
         ShowDetail(true);
     }
@@ -247,6 +247,10 @@ public sealed class zkUIPet : zkPopupBase
             db.SavePetList();
             PlayerNotices.RaiseFirstQuestProgress(4, 1);
             Message(314);
+        }
+        else
+        {
+            CopiesShort(PET_LEVELUP_COUNT);
         }
         ShowPetDetail(index);
         ShowPetList();

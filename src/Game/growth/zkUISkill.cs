@@ -158,7 +158,7 @@ public sealed class zkUISkill : zkPopupBase
             onClickUpgrade(tmp);
             GameAudio.PlaySound("click1");
         });
-        if (d.button02 != null) d.button02.interactable = !atCap && owned.count > SKILL_UPGRADE_ITEM_COUNT;
+        ShowPossible(d.button02, !atCap && owned.count > SKILL_UPGRADE_ITEM_COUNT);
         SetText(d.text05, KindLabel(tmp));
         int slot = SlotOf(db!, tmp);
         Rebind(d.button03, slot >= 0, () =>
@@ -269,6 +269,10 @@ public sealed class zkUISkill : zkPopupBase
                 PlayerNotices.RaiseFirstQuestProgress(4, 1);
                 Message(314);
                 Stats.instance?.AllUpdateStats();
+            }
+            else
+            {
+                CopiesShort(SKILL_UPGRADE_ITEM_COUNT + 1);
             }
         }
         onClickDetailPopupOpen(tmp);

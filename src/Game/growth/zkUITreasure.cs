@@ -62,7 +62,7 @@ public sealed class zkUITreasure : zkPopupBase
             {
                 cell.button01.onClick.RemoveAllListeners();
                 cell.button01.gameObject.SetActive(treasure.count > 0 && !atCap);
-                cell.button01.interactable = count >= treasure.count;
+                ShowPossible(cell.button01, count >= treasure.count);
                 var tapped = treasure;
                 cell.button01.onClick.AddListener(() =>
                 {
@@ -102,6 +102,10 @@ public sealed class zkUITreasure : zkPopupBase
                 Message(324);
             }
             db.SaveOwnedChange();
+        }
+        else if (tmp.count > 0)
+        {
+            CopiesShort(tmp.count);
         }
         refreshList();
     }

@@ -23,6 +23,9 @@ internal sealed class GrowthScene : IDisposable
 
     public static string Text(int id) => zkDataLang.GetInstance().GetString(id);
 
+    /// <summary>A text with its number filled in.</summary>
+    public static string Text(int id, int value) => Text(id).Replace("{0}", value.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+
     /// <summary>The screen of that name, opened through the popup manager as the bottom menu opens it.</summary>
     public T Open<T>(string name) where T : zkPopupBase
     {

@@ -95,6 +95,7 @@ public class PetScreenTests
             Assert.Contains((4, 1), g.firstQuest);
         }
         if (level >= 30) Assert.Contains(GrowthScene.Text(317), g.toasts);
+        else if (levelAfter == level) Assert.Contains(GrowthScene.Text(6024, 8), g.toasts);
     }
 
     public static TheoryData<int, bool, float, long, float, long, bool> StoneUpgrades => new()
@@ -237,6 +238,10 @@ public class PetScreenTapTests
         g.Tap(root + "Detail/Panel/PetstoneMenu2/Large");
         Assert.Equal(10f, g.profile.listPet.Single().stats02);
         Assert.Equal(0, g.profile.GetPlayerUseCount(nameof(Pref.PetStone04)));
-        Assert.False(g.Find(root + "Detail/Panel/PetstoneMenu2/Large").GetComponent<Button>()!.interactable);
+        // Out of stones the button dims but still answers, with the refusal.
+        g.toasts.Clear();
+        g.Tap(root + "Detail/Panel/PetstoneMenu2/Large");
+        Assert.Equal(10f, g.profile.listPet.Single().stats02);
+        Assert.Equal(new[] { GrowthScene.Text(316) }, g.toasts);
     }
 }

@@ -106,8 +106,8 @@ public class SkillScreenTests
         // copies, level → copies, level, message
         { 9, 1, 1, 2, 314 },
         { 20, 3, 12, 4, 314 },
-        { 8, 1, 8, 1, null },
-        { 0, 1, 0, 1, null },
+        { 8, 1, 8, 1, 6024 },
+        { 0, 1, 0, 1, 6024 },
         { 30, 10, 30, 10, 317 },
     };
 
@@ -123,7 +123,7 @@ public class SkillScreenTests
 
         var owned = g.profile.listSkill.First(s => s.index == Manual);
         Assert.Equal((copiesAfter, levelAfter), (owned.count, owned.level));
-        Assert.Equal(message == null ? Array.Empty<string>() : new[] { GrowthScene.Text(message.Value) }, g.toasts);
+        Assert.Equal(message == null ? Array.Empty<string>() : new[] { GrowthScene.Text(message.Value, 9) }, g.toasts);
         bool upgraded = levelAfter > level;
         Assert.Equal(upgraded, g.firstQuest.Contains((4, 1)));
         Assert.Equal(upgraded ? 1 : 0, g.profile.listQuest.First(q => q.index == 5).count);

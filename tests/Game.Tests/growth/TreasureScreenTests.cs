@@ -19,7 +19,7 @@ public class TreasureScreenTests
         { 3, 0, 80f, 80.01f, 0, 0, 324 },
         { 5, 0, 100f, 100.05f, 2, 0, 324 },
         { 5, 0, 0f, 0f, 2, 1, 314 },
-        { 2, 0, 80f, 0f, 2, 0, null },
+        { 2, 0, 80f, 0f, 2, 0, 6024 },
         { 9, 30, 80f, 0f, 9, 30, 317 },
     };
 
@@ -40,7 +40,7 @@ public class TreasureScreenTests
 
         var owned = g.profile.listTreasure.Single(t => t.index == 1);
         Assert.Equal((copiesAfter, levelAfter), (owned.count, owned.level));
-        Assert.Equal(message == null ? Array.Empty<string>() : new[] { GrowthScene.Text(message.Value) }, g.toasts);
+        Assert.Equal(message == null ? Array.Empty<string>() : new[] { GrowthScene.Text(message.Value, 3) }, g.toasts);
         // A spent copy is saved whatever the roll said.
         Assert.Equal(copiesAfter != copies, saves > 0);
     }
