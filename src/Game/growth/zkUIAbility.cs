@@ -49,6 +49,9 @@ public sealed class zkUIAbility : zkPopupBase
     /// <summary>The roll panel's rows (as many as the largest group): text01 the bonus, image01 the stat picture, gameObject01 the lock mark, button01 tap.</summary>
     public List<zkPopupItemBase> panelRows = new();
     public GameObject? upgradePopup;
+    /// <summary>The roll panel's box, which grows with the group's slots: its height without rows and per row.</summary>
+    public UiRect? upgradePanel;
+    public float panelBaseHeight, panelRowHeight;
     /// <summary>The roll panel's title.</summary>
     public Text? upgradeTitle;
     public Text? totalLevelText;
@@ -201,6 +204,8 @@ public sealed class zkUIAbility : zkPopupBase
                 });
             }
         }
+        if (upgradePanel != null)
+            upgradePanel.sizeDelta = new System.Numerics.Vector2(upgradePanel.sizeDelta.X, panelBaseHeight + panelRowHeight * panelSlots.Count);
         upgradePopup?.SetActive(true);
     }
 

@@ -80,6 +80,9 @@ public static class AbilityScreen
         ScreenKit.Button(panel, "Confirm", ScreenKit.T(6045), () => { screen.Confirm(); GameAudio.PlaySound("click1"); }, "Green").Place(UiAnchor.BottomRight, 200, 86, -20, -24);
         ScreenKit.CloseButton(panel, screen.ClosePanel);
         screen.upgradePopup = root.gameObject;
+        screen.upgradePanel = panel.gameObject.GetComponent<UiRect>();
+        screen.panelBaseHeight = 126f + 150f;
+        screen.panelRowHeight = 88f;
         root.gameObject.SetActive(false);
     }
 }
