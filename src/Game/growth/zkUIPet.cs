@@ -175,6 +175,8 @@ public sealed class zkUIPet : zkPopupBase
             ShowPossible(panel.button02, !capped && db.GetPlayerUseCount(StoneCounters[p * 2 + 1]) >= LargeStonePrice);
         }
         ShowDetail(true);
+        // The list marks the pet whose detail is open.
+        ShowPetList();
     }
 
     /// <summary>

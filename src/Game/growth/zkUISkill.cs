@@ -167,6 +167,8 @@ public sealed class zkUISkill : zkPopupBase
             GameAudio.PlaySound("click1");
         });
         ShowDetail(true);
+        // The list marks the skill whose detail is open.
+        refreshList();
     }
 
     public void CloseDetail()
