@@ -22,9 +22,14 @@ public static class ScreenList
     {
         new("Ability", AbilityScreen.Build, titleId: 6002),
         new("Character", CharacterScreen.Build),
+        new("Contents", ContentsScreen.Build),
+        new("Inbox", InboxScreen.Build),
         new("Pet", PetScreen.Build, titleId: 6001),
+        new("Ranking", RankingScreen.Build),
+        new("Settings", SettingsScreen.Build),
         new("Skill", SkillScreen.Build),
         new("Skin", SkinScreen.Build, titleId: 6003),
+        new("Stage", StageScreen.Build),
         new("Treasure", TreasureScreen.Build),
     };
 
@@ -32,10 +37,15 @@ public static class ScreenList
     {
         new("Ability", "UI/Icon/Ability", 60),
         new("Character", "UI/Icon/Character", 10),
+        new("Contents", "UI/Icon/Dungeon", 55),
+        new("Inbox", "UI/Icon/Mail", 85),
         new("Pet", "UI/Icon/Pet", 40),
+        new("Ranking", "UI/Icon/Rank", 90),
+        new("Settings", "UI/Icon/Options", 95),
         new("Skill", "UI/Icon/Skill", 30),
         new("Skin", "UI/Icon/Skin", 70),
-        new("Treasure", "UI/Icon/Treasure", 50),
+        new("Stage", "UI/Icon/Stage", 50),
+        new("Treasure", "UI/Icon/Treasure", 45),
     };
 
     /// <summary>Builds every screen under the manager's container and lists it on its layer.</summary>

@@ -12,7 +12,8 @@ public class BottomMenuTests
         var menu = HudScene.last!.bottomMenu;
         var manager = scene.parts.popupManager;
         scene.host.RunFrames(1);
-        var built = ScreenList.Screens.Where(s => !s.overlay).Select(s => s.name).OrderBy(n => ScreenList.MenuOf(n)?.order ?? int.MaxValue).ToList();
+        var built = ScreenList.Screens.Where(s => !s.overlay).Select(s => s.name)
+            .OrderBy(n => ScreenList.MenuOf(n)?.order ?? int.MaxValue).ToList();
         Assert.Equal(built, menu.screenNames);
 
         var shop = new GameObject("Shop", manager.popupContainer!.transform);
@@ -26,7 +27,8 @@ public class BottomMenuTests
         Assert.Equal(built.Append("Shop"), menu.screenNames);
         Assert.True(menu.bar!.activeSelf);
         // With more screens than the bar holds, the last ones sit in the sub-menu.
-        var button = menu.buttonParent!.children.Concat(manager.popupSubMenu?.transform.Find("Panel")?.Find("Buttons")?.children ?? Enumerable.Empty<Transform>())
+        var subMenu = manager.popupSubMenu!.transform.Find("Panel")!.Find("Buttons")!;
+        var button = menu.buttonParent!.children.Concat(subMenu.children)
             .Single(c => !c.gameObject.isDestroyed && c.gameObject.name == "Shop").gameObject;
         Assert.Equal(manager.listTitleName["Shop"], button.transform.Find("Label")!.gameObject.GetComponent<Text>()!.text);
         button.GetComponent<Button>()!.Click();
