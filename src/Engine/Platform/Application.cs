@@ -301,7 +301,24 @@ public static class Application
 
     public static Func<NetworkReachability>? reachabilityProbe { get; set; }
 
+    // The machine's interfaces change at the wall clock's pace, while play without a window asks at game time's,
+    // hundreds of times a second; listing them costs milliseconds, so an answer stands for a second of real time.
+    private static readonly System.Diagnostics.Stopwatch reachabilityClock = System.Diagnostics.Stopwatch.StartNew();
+    private static long reachabilityAnsweredAt = -1;
+    private static volatile int reachabilityAnswer;
+
     private static NetworkReachability LocalReachability()
+    {
+        long now = reachabilityClock.ElapsedMilliseconds;
+        long answeredAt = Volatile.Read(ref reachabilityAnsweredAt);
+        if (answeredAt >= 0 && now - answeredAt < 1000) return (NetworkReachability)reachabilityAnswer;
+        var answer = ListReachability();
+        reachabilityAnswer = (int)answer;
+        Volatile.Write(ref reachabilityAnsweredAt, now);
+        return answer;
+    }
+
+    private static NetworkReachability ListReachability()
     {
         try
         {
