@@ -12,11 +12,18 @@ public class AllocationTests
     // The field alone, and with screens open over it: their lists, texts and layout run every frame too.
     [Theory]
     [InlineData(null)]
+    [InlineData("Ability")]
     [InlineData("Character")]
     [InlineData("Contents")]
     [InlineData("Inbox")]
+    [InlineData("Misson")]
+    [InlineData("Pass")]
+    [InlineData("Pet")]
     [InlineData("Ranking")]
+    [InlineData("Reward")]
     [InlineData("Settings")]
+    [InlineData("Shop")]
+    [InlineData("Skill")]
     [InlineData("Stage")]
     public void ThirtySecondsOfPlayAllocateNothingOutsideStageStartsAndEnds(string? screen)
     {
