@@ -24,7 +24,9 @@ public class AllocationTests
     [InlineData("Settings")]
     [InlineData("Shop")]
     [InlineData("Skill")]
+    [InlineData("Skin")]
     [InlineData("Stage")]
+    [InlineData("Treasure")]
     public void ThirtySecondsOfPlayAllocateNothingOutsideStageStartsAndEnds(string? screen)
     {
         using var scene = new BattleScene(seed: 99);
