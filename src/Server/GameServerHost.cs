@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
@@ -59,8 +60,9 @@ public static class GameServerHost
         Directory.CreateDirectory(options.DataDirectory);
         var settings = options.Settings ?? ServerSettings.LoadOrCreate(options.DataDirectory);
         settings.Check(Path.Combine(options.DataDirectory, ServerSettings.FileName));
-        var store = new GameStore(options.DatabasePath);
-        store.Initialize();
+        var store = GameStore.Create(settings.PostgresFor(options), options.DatabasePath);
+        await store.InitializeAsync().ConfigureAwait(false);
+        var guard = new LoginGuard(options);
         var latency = new LatencyRecorder();
         var tables = options.TableSource ?? ContentTables.Read;
 
@@ -83,6 +85,24 @@ public static class GameServerHost
         });
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton(settings);
+        builder.Services.AddSingleton(guard);
+        var proxies = options.TrustedProxies ?? settings.TrustedProxies;
+        if (proxies.Count > 0)
+        {
+            builder.Services.Configure<ForwardedHeadersOptions>(forwarded =>
+            {
+                forwarded.ForwardedHeaders = ForwardedHeaders.XForwardedFor;
+                // Nothing is trusted by default (not even loopback): only the configured proxies may name the client.
+                forwarded.KnownProxies.Clear();
+                forwarded.KnownIPNetworks.Clear();
+                forwarded.ForwardLimit = null;
+                foreach (string proxy in proxies)
+                {
+                    if (!ServerSettings.TryParseProxy(proxy, out var network)) throw new InvalidDataException($"trusted proxy \"{proxy}\" is neither an address nor a network");
+                    forwarded.KnownIPNetworks.Add(network);
+                }
+            });
+        }
         builder.Services.AddRateLimiter(limiter =>
         {
             limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
@@ -129,6 +149,7 @@ public static class GameServerHost
                 latency.Record(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             }
         });
+        if (proxies.Count > 0) app.UseForwardedHeaders();
         app.UseRateLimiter();
 
         app.MapMethods("/", new[] { "GET", "HEAD" }, () => Results.Text("Zarkovia game server\n", "text/plain; charset=utf-8"));
@@ -139,7 +160,7 @@ public static class GameServerHost
         await app.StartAsync().ConfigureAwait(false);
         string bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var address = new Uri(bound.Replace("[::]", "localhost", StringComparison.Ordinal).TrimEnd('/'));
-        log.LogInformation("game server listening on {Address}, data in {Folder}", address, options.DataDirectory);
+        log.LogInformation("game server listening on {Address}, data in {Store}", address, store.Description);
         return new RunningServer(app, address, store, latency);
     }
 }

@@ -1,7 +1,7 @@
+using System.Buffers;
 using System.Text;
 using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.WebUtilities;
-using Microsoft.Extensions.Primitives;
+using Microsoft.AspNetCore.Http.Features;
 
 namespace Zarkovia.Server;
 
@@ -9,29 +9,153 @@ namespace Zarkovia.Server;
 /// The parameters of a request. The client declares a JSON content type but sends a URL-encoded form, so the
 /// body is read as a form whatever its Content-Type; repeated fields are accepted and the first value counts.
 /// Query parameters fill in names the body does not carry.
+/// <para>
+/// The body is kept as bytes in a pooled buffer and a value is decoded only when asked for, so a large document
+/// costs one array of its own size (<see cref="Bytes"/>) and no strings. Dispose returns the buffer.
+/// </para>
 /// </summary>
-public sealed class RequestForm
+public sealed class RequestForm : IDisposable
 {
-    private readonly Dictionary<string, StringValues> values;
+    private readonly IQueryCollection query;
+    private byte[]? body;
+    private readonly List<(string Name, int Start, int Length)> fields;
 
-    private RequestForm(Dictionary<string, StringValues> values) => this.values = values;
+    private RequestForm(IQueryCollection query, byte[]? body, List<(string, int, int)> fields)
+    {
+        this.query = query;
+        this.body = body;
+        this.fields = fields;
+    }
 
-    public string? this[string name] => values.TryGetValue(name, out var found) && found.Count > 0 ? found[0] : null;
+    /// <summary>The first value under <paramref name="name"/> as text; bytes that are not UTF-8 read as U+FFFD.</summary>
+    public string? this[string name]
+    {
+        get
+        {
+            if (Find(name) is (int start, int length)) return Encoding.UTF8.GetString(Decode(body.AsSpan(start, length)));
+            return query.TryGetValue(name, out var value) && value.Count > 0 ? value[0] : null;
+        }
+    }
 
-    public int CountOf(string name) => values.TryGetValue(name, out var found) ? found.Count : 0;
+    /// <summary>The first value under <paramref name="name"/> as the bytes it encodes, unchecked; null when absent.</summary>
+    public byte[]? Bytes(string name)
+    {
+        if (Find(name) is (int start, int length)) return Decode(body.AsSpan(start, length));
+        return query.TryGetValue(name, out var value) && value.Count > 0 ? Encoding.UTF8.GetBytes(value[0]!) : null;
+    }
+
+    public int CountOf(string name)
+    {
+        int count = 0;
+        foreach (var field in fields) if (field.Name == name) count++;
+        return count;
+    }
+
+    private (int, int)? Find(string name)
+    {
+        foreach (var field in fields)
+        {
+            if (field.Name == name) return (field.Start, field.Length);
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (body != null) ArrayPool<byte>.Shared.Return(body);
+        body = null;
+    }
 
     /// <summary>Reads the body; throws <see cref="BadHttpRequestException"/> (413) when it passes the size limit.</summary>
     public static async Task<RequestForm> ReadAsync(HttpRequest request)
     {
-        string body;
-        using (var reader = new StreamReader(request.Body, Encoding.UTF8, detectEncodingFromByteOrderMarks: false, leaveOpen: true))
-            body = await reader.ReadToEndAsync(request.HttpContext.RequestAborted).ConfigureAwait(false);
-        var values = new Dictionary<string, StringValues>(StringComparer.Ordinal);
-        foreach (var (name, value) in QueryHelpers.ParseQuery(body)) values[name] = value;
-        foreach (var (name, value) in request.Query)
+        var cancel = request.HttpContext.RequestAborted;
+        long declared = request.ContentLength ?? 0;
+        long limit = request.HttpContext.Features.Get<IHttpMaxRequestBodySizeFeature>()?.MaxRequestBodySize ?? int.MaxValue;
+        if (declared > limit) throw new BadHttpRequestException("request body too large", StatusCodes.Status413PayloadTooLarge);
+        byte[] buffer = ArrayPool<byte>.Shared.Rent((int)Math.Clamp(declared, 256, Math.Min(limit, int.MaxValue / 2)));
+        int length = 0;
+        try
         {
-            if (!values.ContainsKey(name)) values[name] = value;
+            while (true)
+            {
+                if (length == buffer.Length)
+                {
+                    byte[] larger = ArrayPool<byte>.Shared.Rent(buffer.Length * 2);
+                    buffer.AsSpan(0, length).CopyTo(larger);
+                    ArrayPool<byte>.Shared.Return(buffer);
+                    buffer = larger;
+                }
+                int read = await request.Body.ReadAsync(buffer.AsMemory(length), cancel).ConfigureAwait(false);
+                if (read == 0) break;
+                length += read;
+            }
         }
-        return new RequestForm(values);
+        catch
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+            throw;
+        }
+        return new RequestForm(request.Query, buffer, Split(buffer.AsSpan(0, length)));
     }
+
+    private static List<(string, int, int)> Split(ReadOnlySpan<byte> form)
+    {
+        var fields = new List<(string, int, int)>();
+        int position = 0;
+        while (position < form.Length)
+        {
+            int end = form[position..].IndexOf((byte)'&');
+            int pairLength = end < 0 ? form.Length - position : end;
+            var pair = form.Slice(position, pairLength);
+            if (pair.Length > 0)
+            {
+                int equals = pair.IndexOf((byte)'=');
+                var name = equals < 0 ? pair : pair[..equals];
+                string decodedName = Encoding.UTF8.GetString(Decode(name));
+                if (equals < 0) fields.Add((decodedName, position + pair.Length, 0));
+                else fields.Add((decodedName, position + equals + 1, pair.Length - equals - 1));
+            }
+            position += pairLength + 1;
+        }
+        return fields;
+    }
+
+    /// <summary>
+    /// Form decoding into a new array of exactly the decoded size: "+" is a space, "%XX" a byte; a "%" not followed
+    /// by two hex digits stays as it is.
+    /// </summary>
+    private static byte[] Decode(ReadOnlySpan<byte> encoded)
+    {
+        int size = 0;
+        for (int i = 0; i < encoded.Length; i++, size++)
+        {
+            if (encoded[i] == '%' && IsEscape(encoded, i)) i += 2;
+        }
+        byte[] decoded = new byte[size];
+        int written = 0;
+        for (int i = 0; i < encoded.Length; i++)
+        {
+            byte b = encoded[i];
+            if (b == '+') decoded[written++] = (byte)' ';
+            else if (b == '%' && IsEscape(encoded, i))
+            {
+                decoded[written++] = (byte)(HexValue(encoded[i + 1]) << 4 | HexValue(encoded[i + 2]));
+                i += 2;
+            }
+            else decoded[written++] = b;
+        }
+        return decoded;
+    }
+
+    private static bool IsEscape(ReadOnlySpan<byte> text, int percent) =>
+        percent + 2 < text.Length && HexValue(text[percent + 1]) >= 0 && HexValue(text[percent + 2]) >= 0;
+
+    private static int HexValue(byte b) => b switch
+    {
+        >= (byte)'0' and <= (byte)'9' => b - '0',
+        >= (byte)'a' and <= (byte)'f' => b - 'a' + 10,
+        >= (byte)'A' and <= (byte)'F' => b - 'A' + 10,
+        _ => -1,
+    };
 }

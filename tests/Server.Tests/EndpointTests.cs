@@ -166,7 +166,7 @@ public sealed class EndpointTests : IAsyncLifetime
 
         Assert.Equal("{\"gold\":1}", (await victim.DownloadAsync()).Data);
         Assert.Equal(victim.UserId, (await server.LoginAsync("victim" + path)).Nick);
-        Assert.Single(server.Store.UnreadMail(long.Parse(victim.UserId)));
+        Assert.Single(await server.Store.UnreadMailAsync(long.Parse(victim.UserId)));
     }
 
     [Fact]

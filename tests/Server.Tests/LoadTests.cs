@@ -47,7 +47,7 @@ public sealed class LoadTests
         foreach (string line in serverLog.Take(20)) output.WriteLine(line);
         Assert.Empty(refusals);
         for (int i = 0; i < Players; i++)
-            Assert.True(lastSent[i] == server.Store.GetDocument(long.Parse(userIds[i], CultureInfo.InvariantCulture)).Data, $"player {i}'s stored document is not the last one sent");
+            Assert.True(lastSent[i] == (await server.Store.GetDocumentAsync(long.Parse(userIds[i], CultureInfo.InvariantCulture))).Data, $"player {i}'s stored document is not the last one sent");
         output.WriteLine($"{server.Server.Latency.Count} requests; server latency p50 {server.Server.Latency.Percentile(0.5):F1} ms, " +
                          $"p99 {server.Server.Latency.Percentile(0.99):F1} ms, max {server.Server.Latency.Percentile(1):F1} ms");
     }

@@ -27,8 +27,12 @@ public sealed class OperatorCommandTests
         string file = Path.Combine(data, "restore.json");
         await File.WriteAllTextAsync(file, "{\"gold\":12345}");
         Assert.Equal(0, (await RunAsync("document", "restore", "--user", player.UserId, "--file", file, "--data", data)).Code);
-        Assert.Equal(("{\"gold\":12345}", 1), await player.DownloadAsync());
-        Assert.Equal(1, (await server.LoginAsync("operated")).Version);
+        // The restore signs the player out: the copy still playing cannot upload over it, the next sign-in fetches it.
+        var late = await player.UploadAsync("{\"gold\":1}");
+        Assert.Equal(System.Net.HttpStatusCode.Unauthorized, late.Code);
+        var again = await server.LoginAsync("operated");
+        Assert.Equal(1, again.Version);
+        Assert.Equal(("{\"gold\":12345}", 1), await again.DownloadAsync());
 
         Assert.Equal(0, (await RunAsync("user", "refuse", player.UserId, "--data", data)).Code);
         var login = await server.PostAsync("/game_api/auth/login", Form(("authType", "google"), ("authId", "operated")));
