@@ -2,7 +2,7 @@ using static Zarkovia.Server.Tests.ServerHarness;
 
 namespace Zarkovia.Server.Tests;
 
-public sealed class OperatorCommandTests
+public abstract class OperatorCommandTests : StoreTests
 {
     private static async Task<(int Code, string Output, string Error)> RunAsync(params string[] args)
     {
@@ -12,7 +12,7 @@ public sealed class OperatorCommandTests
         return (code, output.ToString(), error.ToString());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task OperatorCommandsWorkOnTheRunningServersDatabase()
     {
         await using var server = await StartAsync();
@@ -39,7 +39,7 @@ public sealed class OperatorCommandTests
         Assert.Equal("50", login.Status);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("mail", "send", "--user", "1", "--item", "dia", "--count", "0", "--title", "t")]
     [InlineData("mail", "send", "--user", "x", "--item", "dia", "--count", "1", "--title", "t")]
     [InlineData("user", "refuse")]
@@ -55,7 +55,7 @@ public sealed class OperatorCommandTests
         Assert.False(Directory.Exists(data), "a refused command created its data folder");
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task RestoringForAnUnknownUserOrFromANonObjectFails()
     {
         await using var server = await StartAsync();

@@ -1,0 +1,13 @@
+namespace Zarkovia.Server.Tests;
+
+public sealed class SqliteEndpointTests : EndpointTests { protected override StoreKind Store => StoreKind.Sqlite; }
+public sealed class PostgresEndpointTests : EndpointTests { protected override StoreKind Store => StoreKind.Postgres; }
+
+public sealed class SqliteLimitTests : LimitTests { protected override StoreKind Store => StoreKind.Sqlite; }
+public sealed class PostgresLimitTests : LimitTests { protected override StoreKind Store => StoreKind.Postgres; }
+
+public sealed class SqliteLoggingTests : LoggingTests { protected override StoreKind Store => StoreKind.Sqlite; }
+public sealed class PostgresLoggingTests : LoggingTests { protected override StoreKind Store => StoreKind.Postgres; }
+
+public sealed class SqliteOperatorCommandTests : OperatorCommandTests { protected override StoreKind Store => StoreKind.Sqlite; }
+public sealed class PostgresOperatorCommandTests : OperatorCommandTests { protected override StoreKind Store => StoreKind.Postgres; }
