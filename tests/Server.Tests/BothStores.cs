@@ -11,3 +11,6 @@ public sealed class PostgresLoggingTests : LoggingTests { protected override Sto
 
 public sealed class SqliteOperatorCommandTests : OperatorCommandTests { protected override StoreKind Store => StoreKind.Sqlite; }
 public sealed class PostgresOperatorCommandTests : OperatorCommandTests { protected override StoreKind Store => StoreKind.Postgres; }
+
+public sealed class SqliteUploadAndRankingTests : UploadAndRankingTests { protected override StoreKind Store => StoreKind.Sqlite; }
+public sealed class PostgresUploadAndRankingTests : UploadAndRankingTests { protected override StoreKind Store => StoreKind.Postgres; }

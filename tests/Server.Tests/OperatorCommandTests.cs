@@ -42,6 +42,12 @@ public abstract class OperatorCommandTests : StoreTests
     [SkippableTheory]
     [InlineData("mail", "send", "--user", "1", "--item", "dia", "--count", "0", "--title", "t")]
     [InlineData("mail", "send", "--user", "x", "--item", "dia", "--count", "1", "--title", "t")]
+    [InlineData("mail", "send", "--user", "1", "--item", "dia", "--count", "2147483648", "--title", "t")]
+    [InlineData("mail", "send", "--user", "1", "--item", "dia", "--count", "99999999999999999999", "--title", "t")]
+    [InlineData("mail", "send", "--user", "1", "--item", "sword", "--count", "1", "--title", "t")]
+    [InlineData("mail", "send", "--user", "1", "--item", "DIA", "--count", "1", "--title", "t")]
+    [InlineData("mail", "list")]
+    [InlineData("mail", "withdraw", "--mail", "x")]
     [InlineData("user", "refuse")]
     [InlineData("document", "restore", "--user", "1")]
     [InlineData("frobnicate")]
@@ -53,6 +59,35 @@ public abstract class OperatorCommandTests : StoreTests
         Assert.Equal(2, result.Code);
         Assert.Contains("Usage", result.Error);
         Assert.False(Directory.Exists(data), "a refused command created its data folder");
+    }
+
+    [SkippableFact]
+    public async Task MailCanBeListedAndAnUnreadOneWithdrawn()
+    {
+        await using var server = await StartAsync();
+        var player = await server.LoginAsync("mailed");
+        string data = server.Folder;
+        var largest = await RunAsync("mail", "send", "--user", player.UserId, "--item", "box1", "--count", "2147483647", "--title", "Jackpot", "--data", data);
+        Assert.Equal(0, largest.Code);
+        await RunAsync("mail", "send", "--user", player.UserId, "--item", "gold", "--count", "10", "--title", "Coins", "--data", data);
+        var rows = (await player.PostAsync("/game_api/mail/getList")).Json["data"]!.AsArray();
+        Assert.Equal("2147483647", rows[0]!["MAIL_DATA"]!.GetValue<string>());
+        string jackpot = rows[0]!["MAIL_NO"]!.GetValue<string>(), coins = rows[1]!["MAIL_NO"]!.GetValue<string>();
+        Assert.Equal("1", (await player.PostAsync("/game_api/mail/read", ("mailNo", coins))).Status);
+
+        var list = await RunAsync("mail", "list", "--user", player.UserId, "--data", data);
+        Assert.Equal(0, list.Code);
+        var lines = list.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.Contains("Jackpot", lines[0]);
+        Assert.Contains("unread", lines[0]);
+        Assert.Contains("read 20", lines[1]);
+
+        Assert.Equal(1, (await RunAsync("mail", "withdraw", "--mail", coins, "--data", data)).Code);
+        Assert.Equal(0, (await RunAsync("mail", "withdraw", "--mail", jackpot, "--data", data)).Code);
+        Assert.Equal(1, (await RunAsync("mail", "withdraw", "--mail", jackpot, "--data", data)).Code);
+        Assert.Equal("2", (await player.PostAsync("/game_api/mail/getList")).Status);
+        Assert.Equal("-1", (await player.PostAsync("/game_api/mail/read", ("mailNo", jackpot))).Status);
     }
 
     [SkippableFact]
