@@ -125,6 +125,7 @@ public static class GameServerHost
 
         var app = builder.Build();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Zarkovia.Server");
+        if (store is SqliteGameStore sqlite) sqlite.StartCheckpointing(message => log.LogWarning("{Message}", message));
         app.Use(async (context, next) =>
         {
             long started = Stopwatch.GetTimestamp();

@@ -123,39 +123,47 @@ public sealed class RequestForm : IDisposable
 
     /// <summary>
     /// Form decoding into a new array of exactly the decoded size: "+" is a space, "%XX" a byte; a "%" not followed
-    /// by two hex digits stays as it is.
+    /// by two hex digits stays as it is. One pass into a pooled scratch buffer, then one copy. A form-encoded JSON
+    /// document has an escape every few bytes, so a plain loop beats searching for the next one.
     /// </summary>
     private static byte[] Decode(ReadOnlySpan<byte> encoded)
     {
-        int size = 0;
-        for (int i = 0; i < encoded.Length; i++, size++)
+        if (encoded.IndexOfAny((byte)'%', (byte)'+') < 0) return encoded.ToArray();
+        byte[] scratch = ArrayPool<byte>.Shared.Rent(encoded.Length);
+        try
         {
-            if (encoded[i] == '%' && IsEscape(encoded, i)) i += 2;
-        }
-        byte[] decoded = new byte[size];
-        int written = 0;
-        for (int i = 0; i < encoded.Length; i++)
-        {
-            byte b = encoded[i];
-            if (b == '+') decoded[written++] = (byte)' ';
-            else if (b == '%' && IsEscape(encoded, i))
+            var output = scratch.AsSpan(0, encoded.Length);
+            int written = 0;
+            for (int i = 0; i < encoded.Length; i++)
             {
-                decoded[written++] = (byte)(HexValue(encoded[i + 1]) << 4 | HexValue(encoded[i + 2]));
-                i += 2;
+                byte b = encoded[i];
+                if (b == '%' && i + 2 < encoded.Length)
+                {
+                    int high = HexValue(encoded[i + 1]), low = HexValue(encoded[i + 2]);
+                    if ((high | low) >= 0)
+                    {
+                        output[written++] = (byte)(high << 4 | low);
+                        i += 2;
+                        continue;
+                    }
+                }
+                output[written++] = b == '+' ? (byte)' ' : b;
             }
-            else decoded[written++] = b;
+            return output[..written].ToArray();
         }
-        return decoded;
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(scratch);
+        }
     }
 
-    private static bool IsEscape(ReadOnlySpan<byte> text, int percent) =>
-        percent + 2 < text.Length && HexValue(text[percent + 1]) >= 0 && HexValue(text[percent + 2]) >= 0;
+    private static ReadOnlySpan<sbyte> HexDigits =>
+    [
+        -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1,
+        -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, -1, -1, -1, -1, -1, -1,
+        -1, 10, 11, 12, 13, 14, 15, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1,
+        -1, 10, 11, 12, 13, 14, 15, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1,
+    ];
 
-    private static int HexValue(byte b) => b switch
-    {
-        >= (byte)'0' and <= (byte)'9' => b - '0',
-        >= (byte)'a' and <= (byte)'f' => b - 'a' + 10,
-        >= (byte)'A' and <= (byte)'F' => b - 'A' + 10,
-        _ => -1,
-    };
+    private static int HexValue(byte b) => b < 128 ? HexDigits[b] : -1;
 }

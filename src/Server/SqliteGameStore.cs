@@ -8,12 +8,23 @@ namespace Zarkovia.Server;
 /// The embedded store: one SQLite file in WAL mode. Writes go one at a time through an in-process gate, so
 /// concurrent uploads queue here instead of spinning on the database's busy lock; each write transaction begins
 /// immediately, and the busy timeout covers an operator command writing from another process.
+/// <para>
+/// Checkpoints (copying the write-ahead log into the database file, with its fsync) would otherwise run inside
+/// whichever commit crosses the log's size threshold, holding the gate for tens of milliseconds while every upload
+/// waits. The writing connections therefore never checkpoint; a background task does, passively, beside the writes.
+/// </para>
 /// </summary>
 public sealed class SqliteGameStore : GameStore
 {
     private readonly string connectionString;
     private readonly string path;
     private readonly SemaphoreSlim writeGate = new(1, 1);
+    private readonly CancellationTokenSource stopping = new();
+    private Task? checkpointer;
+    private int writesSinceCheckpoint;
+
+    /// <summary>How often the background checkpoint runs while writes come in.</summary>
+    public static readonly TimeSpan CheckpointInterval = TimeSpan.FromMilliseconds(500);
 
     public SqliteGameStore(string databasePath)
     {
@@ -32,6 +43,13 @@ public sealed class SqliteGameStore : GameStore
 
     public override void ReleaseConnections()
     {
+        stopping.Cancel();
+        try { checkpointer?.Wait(TimeSpan.FromSeconds(10)); } catch (AggregateException) { }
+        if (checkpointer != null)
+        {
+            using var db = Open();
+            db.Execute("PRAGMA wal_checkpoint(TRUNCATE);");
+        }
         using var connection = new SqliteConnection(connectionString);
         SqliteConnection.ClearPool(connection);
     }
@@ -42,7 +60,7 @@ public sealed class SqliteGameStore : GameStore
     {
         var connection = new SqliteConnection(connectionString);
         connection.Open();
-        connection.Execute("PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON;");
+        connection.Execute("PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON; PRAGMA wal_autocheckpoint = 0;");
         return connection;
     }
 
@@ -58,6 +76,7 @@ public sealed class SqliteGameStore : GameStore
             using var transaction = db.BeginTransaction(deferred: false);
             T result = await work(db, transaction).ConfigureAwait(false);
             transaction.Commit();
+            Interlocked.Increment(ref writesSinceCheckpoint);
             return result;
         }
         finally
@@ -119,5 +138,35 @@ public sealed class SqliteGameStore : GameStore
         db.Execute("INSERT OR IGNORE INTO sqlite_sequence(name, seq) SELECT 'accounts', @seq WHERE NOT EXISTS (SELECT 1 FROM sqlite_sequence WHERE name = 'accounts');",
             new { seq = FirstUserId - 1 });
         return Task.CompletedTask;
+    }
+
+    /// <summary>Starts the background checkpoint; the serving process calls this, operator commands do not need it.</summary>
+    public void StartCheckpointing(Action<string>? onFailure = null)
+    {
+        checkpointer ??= Task.Run(async () =>
+        {
+            using var timer = new PeriodicTimer(CheckpointInterval);
+            using var db = Open();
+            // The log is cut back to this size after a checkpoint, so a burst does not leave a large file behind.
+            db.Execute("PRAGMA journal_size_limit = 67108864;");
+            try
+            {
+                while (await timer.WaitForNextTickAsync(stopping.Token).ConfigureAwait(false))
+                {
+                    if (Interlocked.Exchange(ref writesSinceCheckpoint, 0) == 0) continue;
+                    try
+                    {
+                        db.Execute("PRAGMA wal_checkpoint(PASSIVE);");
+                    }
+                    catch (SqliteException e)
+                    {
+                        onFailure?.Invoke($"checkpoint failed: {e.Message}");
+                    }
+                }
+            }
+            catch (OperationCanceledException)
+            {
+            }
+        });
     }
 }

@@ -3,13 +3,13 @@ using System.Net;
 using System.Net.Sockets;
 using Npgsql;
 
-namespace Zarkovia.Server.Tests;
+namespace Zarkovia.Server.Testing;
 
 /// <summary>
 /// A throwaway PostgreSQL server for the tests: initdb into a temporary folder, started with pg_ctl on a free
 /// loopback port, stopped and deleted when the test process ends. PostgreSQL refuses to run as root, so under root
 /// it runs as the "postgres" system user that Debian's package creates (through runuser). Each caller gets a schema
-/// of its own, so tests never see each other's rows.
+/// of its own, so tests never see each other's rows. Shared by the tests and the load benchmark.
 /// </summary>
 public sealed class PostgresCluster
 {
@@ -37,29 +37,28 @@ public sealed class PostgresCluster
     /// <summary>The shared server of this test run, started on first use.</summary>
     public static Task<PostgresCluster> GetAsync() => Shared.Value;
 
-    /// <summary>A connection string to a fresh, empty schema; skips the calling test when no server runs.</summary>
-    public static async Task<string> NewSchemaAsync()
+    /// <summary>A connection string to a fresh, empty schema of this running server.</summary>
+    public async Task<string> NewSchemaAsync()
     {
-        var cluster = await GetAsync();
-        Skip.If(cluster.Failure != null, "PostgreSQL is not available: " + cluster.Failure);
+        if (Failure != null) throw new InvalidOperationException("PostgreSQL is not available: " + Failure);
         string schema = $"t{Environment.ProcessId}_{Interlocked.Increment(ref schemas)}";
-        await using (var admin = new NpgsqlConnection(cluster.ConnectionString(null)))
+        await using (var admin = new NpgsqlConnection(ConnectionString(null)))
         {
             await admin.OpenAsync();
             await using var create = new NpgsqlCommand($"CREATE SCHEMA {schema}", admin);
             await create.ExecuteNonQueryAsync();
         }
-        return cluster.ConnectionString(schema);
+        return ConnectionString(schema);
     }
 
-    public string ConnectionString(string? schema) => new NpgsqlConnectionStringBuilder
+    public string ConnectionString(string? schema, int maxPoolSize = 60) => new NpgsqlConnectionStringBuilder
     {
         Host = "127.0.0.1",
         Port = Port,
         Username = "zarkovia",
         Database = "postgres",
         SearchPath = schema,
-        MaxPoolSize = 60,
+        MaxPoolSize = maxPoolSize,
         Timeout = 30,
     }.ToString();
 

@@ -2,6 +2,7 @@ using System.Net;
 using System.Text;
 using System.Text.Json.Nodes;
 using Zarkovia.Server;
+using Zarkovia.Server.Testing;
 
 namespace Zarkovia.Server.Tests;
 
@@ -49,7 +50,7 @@ public sealed class ServerHarness : IAsyncDisposable
             LogSink = _ => { },
             TableSource = name => name == "world" ? FixtureWorld : null,
         };
-        if (store == StoreKind.Postgres) options.PostgresConnectionString = await PostgresCluster.NewSchemaAsync();
+        if (store == StoreKind.Postgres) options.PostgresConnectionString = await PostgresSchemaAsync();
         configure?.Invoke(options);
         if (options.PostgresConnectionString != null)
         {
@@ -59,6 +60,14 @@ public sealed class ServerHarness : IAsyncDisposable
                 System.Text.Json.JsonSerializer.Serialize(new { postgres = options.PostgresConnectionString }));
         }
         return new ServerHarness(await GameServerHost.StartAsync(options), folder);
+    }
+
+    /// <summary>A fresh schema on the test run's PostgreSQL; skips the calling test, saying why, when none can start.</summary>
+    public static async Task<string> PostgresSchemaAsync()
+    {
+        var cluster = await PostgresCluster.GetAsync();
+        Skip.If(cluster.Failure != null, "PostgreSQL is not available: " + cluster.Failure);
+        return await cluster.NewSchemaAsync();
     }
 
     public async ValueTask DisposeAsync()
