@@ -14,3 +14,6 @@ public sealed class PostgresOperatorCommandTests : OperatorCommandTests { protec
 
 public sealed class SqliteUploadAndRankingTests : UploadAndRankingTests { protected override StoreKind Store => StoreKind.Sqlite; }
 public sealed class PostgresUploadAndRankingTests : UploadAndRankingTests { protected override StoreKind Store => StoreKind.Postgres; }
+
+public sealed class SqliteLoadTests(Xunit.Abstractions.ITestOutputHelper output) : LoadTests(output) { protected override StoreKind Store => StoreKind.Sqlite; }
+public sealed class PostgresLoadTests(Xunit.Abstractions.ITestOutputHelper output) : LoadTests(output) { protected override StoreKind Store => StoreKind.Postgres; }

@@ -5,11 +5,15 @@ using static Zarkovia.Server.Tests.ServerHarness;
 
 namespace Zarkovia.Server.Tests;
 
-public sealed class LoadTests
+/// <summary>
+/// A short load run on each store that checks nothing is lost or refused under concurrent uploads. The full-size
+/// runs and their latency figures are in bench/Zarkovia.ServerLoad.
+/// </summary>
+public abstract class LoadTests : StoreTests
 {
     private readonly ITestOutputHelper output;
 
-    public LoadTests(ITestOutputHelper output) => this.output = output;
+    protected LoadTests(ITestOutputHelper output) => this.output = output;
 
     private static string Document(int player, int round)
     {
@@ -21,10 +25,10 @@ public sealed class LoadTests
         return text.Append("\"}").ToString();
     }
 
-    [Fact]
-    public async Task TwoHundredPlayersUploadingTwentyTimesLoseNothing()
+    [SkippableFact]
+    public async Task ManyPlayersUploadingAtOnceLoseNothing()
     {
-        const int Players = 200, Rounds = 20;
+        const int Players = 100, Rounds = 5;
         var serverLog = new System.Collections.Concurrent.ConcurrentQueue<string>();
         await using var server = await StartAsync(o => o.LogSink = line => { if (!line.Contains("Information")) serverLog.Enqueue(line); });
         var refusals = new System.Collections.Concurrent.ConcurrentQueue<string>();
