@@ -70,7 +70,7 @@ internal static class GameApiEndpoints
 
         api.MapPost("/auth/login", async (HttpRequest request, GameStore store, ServerSettings settings, LoginGuard guard, ILogger<GameStore> log) =>
         {
-            using var form = await RequestForm.ReadAsync(request);
+            using var form = await RequestForm.ReadAsync(request, RequestForm.SmallFormLimit);
             string? authType = form["authType"], authId = form["authId"];
             if (string.IsNullOrEmpty(authType) || string.IsNullOrEmpty(authId) || authType.Length > 32 || authId.Length > 256)
                 return Replies.Status(Replies.BadParameters, StatusCodes.Status400BadRequest);
@@ -132,7 +132,7 @@ internal static class GameApiEndpoints
         {
             var caller = CallerOf(request);
             byte[]? document;
-            using (var form = await RequestForm.ReadAsync(request)) document = form.Bytes("userdata");
+            using (var form = await RequestForm.ReadAsync(request, limit: null)) document = form.Bytes("userdata");
             // Checked as bytes: text that is not UTF-8 is refused, never stored with its bad bytes replaced.
             DocumentFacts? facts = document == null ? null : DocumentFacts.Read(document);
             if (document == null || facts == null)
@@ -168,7 +168,7 @@ internal static class GameApiEndpoints
         api.MapPost("/mail/read", async (HttpRequest request, GameStore store, ILogger<GameStore> log) =>
         {
             long userId = CallerOf(request).UserId;
-            using var form = await RequestForm.ReadAsync(request);
+            using var form = await RequestForm.ReadAsync(request, RequestForm.SmallFormLimit);
             if (!long.TryParse(form["mailNo"], NumberStyles.None, CultureInfo.InvariantCulture, out long mailNo))
                 return Replies.Status(Replies.BadParameters, StatusCodes.Status400BadRequest);
             // A mail is taken once: a second read, or someone else's mail, is refused so a reward is never paid twice.
@@ -183,7 +183,7 @@ internal static class GameApiEndpoints
         api.MapPost("/user/setNick", async (HttpRequest request, GameStore store) =>
         {
             long userId = CallerOf(request).UserId;
-            using var form = await RequestForm.ReadAsync(request);
+            using var form = await RequestForm.ReadAsync(request, RequestForm.SmallFormLimit);
             string? nick = form["nick"];
             if (nick == null) return Replies.Status(Replies.BadParameters, StatusCodes.Status400BadRequest);
             return Replies.Status(await store.SetNicknameAsync(userId, nick));
@@ -199,7 +199,7 @@ internal static class GameApiEndpoints
         {
             long userId = CallerOf(request).UserId;
             string? type;
-            using (var form = await RequestForm.ReadAsync(request)) type = form["type"];
+            using (var form = await RequestForm.ReadAsync(request, RequestForm.SmallFormLimit)) type = form["type"];
             if (type == null || !GameStore.IsRankType(type))
                 return Replies.Json(new Dictionary<string, object?>(noRows) { ["status"] = Replies.BadParameters });
             var (top, own) = await store.RankAsync(type, userId);

@@ -66,14 +66,23 @@ public sealed class RequestForm : IDisposable
         body = null;
     }
 
-    /// <summary>Reads the body; throws <see cref="BadHttpRequestException"/> (413) when it passes the size limit.</summary>
-    public static async Task<RequestForm> ReadAsync(HttpRequest request)
+    /// <summary>The body limit of the calls whose parameters are a few short fields (every call but the upload).</summary>
+    public const long SmallFormLimit = 16 * 1024;
+
+    /// <summary>
+    /// Reads the body; throws <see cref="BadHttpRequestException"/> (413) when it passes the server's size limit or
+    /// <paramref name="limit"/>, if that is smaller.
+    /// </summary>
+    public static async Task<RequestForm> ReadAsync(HttpRequest request, long? limit = null)
     {
         var cancel = request.HttpContext.RequestAborted;
         long declared = request.ContentLength ?? 0;
-        long limit = request.HttpContext.Features.Get<IHttpMaxRequestBodySizeFeature>()?.MaxRequestBodySize ?? int.MaxValue;
-        if (declared > limit) throw new BadHttpRequestException("request body too large", StatusCodes.Status413PayloadTooLarge);
-        byte[] buffer = ArrayPool<byte>.Shared.Rent((int)Math.Clamp(declared, 256, Math.Min(limit, int.MaxValue / 2)));
+        var sizeFeature = request.HttpContext.Features.Get<IHttpMaxRequestBodySizeFeature>();
+        if (limit != null && sizeFeature is { IsReadOnly: false } && (sizeFeature.MaxRequestBodySize ?? long.MaxValue) > limit)
+            sizeFeature.MaxRequestBodySize = limit;
+        long effective = sizeFeature?.MaxRequestBodySize ?? limit ?? int.MaxValue;
+        if (declared > effective) throw new BadHttpRequestException("request body too large", StatusCodes.Status413PayloadTooLarge);
+        byte[] buffer = ArrayPool<byte>.Shared.Rent((int)Math.Clamp(declared, 256, Math.Min(effective, int.MaxValue / 2)));
         int length = 0;
         try
         {

@@ -69,10 +69,11 @@ public sealed class SqliteGameStore : GameStore
 
     protected override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
     {
+        // The connection is opened before the gate, so the gate covers only the transaction.
+        using var db = Open();
         await writeGate.WaitAsync().ConfigureAwait(false);
         try
         {
-            using var db = Open();
             using var transaction = db.BeginTransaction(deferred: false);
             T result = await work(db, transaction).ConfigureAwait(false);
             transaction.Commit();

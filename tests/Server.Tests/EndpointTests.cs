@@ -126,6 +126,20 @@ public abstract class EndpointTests : StoreTests, IAsyncLifetime
         Assert.Equal("{\"gold\":1}", (await player.DownloadAsync()).Data);
     }
 
+    [SkippableFact]
+    public async Task CallsOfAFewShortFieldsRefuseALargeBody()
+    {
+        var player = await server.LoginAsync("small-forms");
+        string padding = new string('x', 20 * 1024);
+        var nick = await player.PostAsync("/game_api/user/setNick", ("nick", "Padded"), ("pad", padding));
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, nick.Code);
+        var again = await server.LoginAsync("small-forms");
+        Assert.Equal(player.UserId, again.Nick);
+        var login = await server.PostAsync("/game_api/auth/login", Form(("authType", "google"), ("authId", "padded"), ("pad", padding)));
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, login.Code);
+        Assert.Equal("1", (await again.UploadAsync("{\"pad\":\"" + padding + "\"}")).Status);
+    }
+
     public static TheoryData<string, (string, string)[]> GuardedCalls => new()
     {
         { "/game_api/userdata/getAll", Array.Empty<(string, string)>() },
