@@ -99,6 +99,7 @@ public static class Program
             double documentBytes = players.Average(p => p.DocumentLength);
             Console.WriteLine($"document {documentBytes / 1024:F0} KiB, form-encoded {players.Average(p => p.BodyLength) / 1024:F0} KiB");
             await Task.WhenAll(players.Select(p => p.UploadAsync(0)));
+            Report(servers);
 
             var open = await MeasureAsync(players, documentBytes, async (player, latencies) =>
             {
@@ -112,6 +113,7 @@ public static class Program
                 }
             });
             Console.WriteLine($"open loop: {open.Row()}");
+            Report(servers);
 
             var burst = await MeasureAsync(players, documentBytes, async (player, latencies) =>
             {
@@ -125,6 +127,7 @@ public static class Program
             }
             burst = burst with { Mismatched = mismatched };
             Console.WriteLine($"burst: {burst.Row()}");
+            Report(servers);
 
             await MeasureRefusedBodiesAsync(client, servers[0]);
             return (open, burst);
@@ -134,6 +137,21 @@ public static class Program
             foreach (var server in servers) await server.StopAsync();
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>Where the time went on the server side since the last report: whole requests, and the SQLite write gate.</summary>
+    private static void Report(List<RunningServer> servers)
+    {
+        foreach (var server in servers)
+        {
+            string gate = server.Store is SqliteGameStore sqlite
+                ? $"; gate wait p50 {sqlite.GateWait.Percentile(0.5):F2} p99 {sqlite.GateWait.Percentile(0.99):F2}, hold p50 {sqlite.GateHold.Percentile(0.5):F2} p99 {sqlite.GateHold.Percentile(0.99):F2} ms"
+                : "";
+            Console.WriteLine($"  server {server.Port}: request p50 {server.Latency.Percentile(0.5):F1} p99 {server.Latency.Percentile(0.99):F1} ms{gate}");
+            server.Latency.Clear();
+            if (server.Store is SqliteGameStore s) { s.GateWait.Clear(); s.GateHold.Clear(); }
+        }
+        Console.WriteLine($"  load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
     }
 
     private static async Task<Figures> MeasureAsync(Uploader[] players, double documentBytes, Func<Uploader, List<double>, Task> run)

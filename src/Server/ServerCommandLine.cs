@@ -44,14 +44,14 @@ public static class ServerCommandLine
                     if (!GameCatalog.IsMailItem(item))
                         throw new UsageException($"--item \"{item}\" is not an item a mail can grant; one of: {string.Join(", ", GameCatalog.MailItems)}");
                     string title = Required(flags, "title");
-                    long mailNo = await (await OpenStoreAsync(dataDirectory)).SendMailAsync(userId, item, count, title);
+                    long mailNo = await WithStoreAsync(dataDirectory, store => store.SendMailAsync(userId, item, count, title));
                     output.WriteLine($"mail {mailNo} sent");
                     return 0;
                 }
                 case "mail" when words.Count == 2 && words[1] == "list":
                 {
                     long userId = Integer(flags, "user");
-                    var mail = await (await OpenStoreAsync(dataDirectory)).ListMailAsync(userId);
+                    var mail = await WithStoreAsync(dataDirectory, store => store.ListMailAsync(userId));
                     if (mail.Count == 0) output.WriteLine($"user {userId} has no mail");
                     foreach (var m in mail)
                         output.WriteLine($"{m.MailNo}\t{m.Item} x{m.Count}\t{m.Title}\tsent {m.CreatedAt}\t{(m.ReadAt == null ? "unread" : "read " + m.ReadAt)}");
@@ -60,7 +60,7 @@ public static class ServerCommandLine
                 case "mail" when words.Count == 2 && words[1] == "withdraw":
                 {
                     long mailNo = Integer(flags, "mail");
-                    switch (await (await OpenStoreAsync(dataDirectory)).WithdrawMailAsync(mailNo))
+                    switch (await WithStoreAsync(dataDirectory, store => store.WithdrawMailAsync(mailNo)))
                     {
                         case WithdrawOutcome.Withdrawn:
                             output.WriteLine($"mail {mailNo} withdrawn");
@@ -76,7 +76,7 @@ public static class ServerCommandLine
                 case "user" when words.Count == 3 && (words[1] == "refuse" || words[1] == "allow"):
                 {
                     long userId = ParseInteger(words[2], "user id");
-                    await (await OpenStoreAsync(dataDirectory)).SetRefusedAsync(userId, words[1] == "refuse");
+                    await WithStoreAsync(dataDirectory, async store => { await store.SetRefusedAsync(userId, words[1] == "refuse"); return 0; });
                     output.WriteLine($"user {userId} {(words[1] == "refuse" ? "refused" : "allowed")}");
                     return 0;
                 }
@@ -88,7 +88,7 @@ public static class ServerCommandLine
                     // An editor's byte-order mark is not part of the document the client will parse.
                     if (document.AsSpan().StartsWith("\uFEFF"u8)) document = document[3..];
                     var facts = DocumentFacts.Read(document) ?? throw new UsageException($"{file} does not hold a JSON object in UTF-8");
-                    int version = await (await OpenStoreAsync(dataDirectory)).RestoreDocumentAsync(userId, document, facts);
+                    int version = await WithStoreAsync(dataDirectory, store => store.RestoreDocumentAsync(userId, document, facts));
                     output.WriteLine($"document restored, version {version}");
                     return 0;
                 }
@@ -133,14 +133,21 @@ public static class ServerCommandLine
         return 0;
     }
 
-    private static async Task<GameStore> OpenStoreAsync(string dataDirectory)
+    private static async Task<T> WithStoreAsync<T>(string dataDirectory, Func<GameStore, Task<T>> command)
     {
         Directory.CreateDirectory(dataDirectory);
         var settings = ServerSettings.LoadOrCreate(dataDirectory);
         var options = new ServerOptions { DataDirectory = dataDirectory };
         var store = GameStore.Create(settings.PostgresFor(options), options.DatabasePath);
-        await store.InitializeAsync();
-        return store;
+        try
+        {
+            await store.InitializeAsync();
+            return await command(store);
+        }
+        finally
+        {
+            store.ReleaseConnections();
+        }
     }
 
     private static (List<string> Words, Dictionary<string, string> Flags) Split(string[] args)

@@ -5,21 +5,30 @@ using Microsoft.Data.Sqlite;
 namespace Zarkovia.Server;
 
 /// <summary>
-/// The embedded store: one SQLite file in WAL mode. Writes go one at a time through an in-process gate, so
-/// concurrent uploads queue here instead of spinning on the database's busy lock; each write transaction begins
-/// immediately, and the busy timeout covers an operator command writing from another process.
+/// The embedded store: one SQLite file in WAL mode. SQLite takes one writer at a time, so every write goes to one
+/// writer thread of this store, which takes whatever writes are waiting and commits them together in one
+/// immediate transaction, each inside a savepoint of its own (a write that fails is rolled back alone). A crowd of
+/// uploads thus queues here instead of spinning on the database's busy lock, shares the cost of each commit, and
+/// never waits for the thread pool to hand the database from one request to the next. The busy timeout covers an
+/// operator command writing from another process.
 /// <para>
 /// Checkpoints (copying the write-ahead log into the database file, with its fsync) would otherwise run inside
-/// whichever commit crosses the log's size threshold, holding the gate for tens of milliseconds while every upload
-/// waits. The writing connections therefore never checkpoint; a background task does, passively, beside the writes.
+/// whichever commit crosses the log's size threshold, stalling every write queued behind it for tens of
+/// milliseconds. The writing connections therefore never checkpoint; a background task does, passively, beside the
+/// writes.
 /// </para>
 /// </summary>
 public sealed class SqliteGameStore : GameStore
 {
+    /// <summary>The most writes one commit takes, so a long queue still gets its results in steady steps.</summary>
+    private const int MaxBatch = 32;
+
     private readonly string connectionString;
     private readonly string path;
-    private readonly SemaphoreSlim writeGate = new(1, 1);
+    private readonly System.Collections.Concurrent.BlockingCollection<PendingWrite> writes = new();
+    private readonly object writerStart = new();
     private readonly CancellationTokenSource stopping = new();
+    private Thread? writer;
     private Task? checkpointer;
     private int writesSinceCheckpoint;
 
@@ -41,8 +50,14 @@ public sealed class SqliteGameStore : GameStore
 
     public override string Description => "SQLite " + path;
 
+    /// <summary>How long writes waited in the queue, and how long each commit took (milliseconds), for load runs.</summary>
+    public LatencyRecorder GateWait { get; } = new();
+    public LatencyRecorder GateHold { get; } = new();
+
     public override void ReleaseConnections()
     {
+        writes.CompleteAdding();
+        writer?.Join(TimeSpan.FromSeconds(30));
         stopping.Cancel();
         try { checkpointer?.Wait(TimeSpan.FromSeconds(10)); } catch (AggregateException) { }
         if (checkpointer != null)
@@ -67,28 +82,134 @@ public sealed class SqliteGameStore : GameStore
     protected override bool IsUniqueViolation(Exception exception) =>
         exception is SqliteException { SqliteErrorCode: 19 };
 
-    protected override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
+    protected override Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
     {
-        // The connection is opened before the gate, so the gate covers only the transaction.
-        using var db = Open();
-        await writeGate.WaitAsync().ConfigureAwait(false);
+        var pending = new PendingWrite<T>(work);
+        EnsureWriter();
         try
         {
-            using var transaction = db.BeginTransaction(deferred: false);
-            T result = await work(db, transaction).ConfigureAwait(false);
-            transaction.Commit();
-            Interlocked.Increment(ref writesSinceCheckpoint);
-            return result;
+            writes.Add(pending);
         }
-        finally
+        catch (InvalidOperationException)
         {
-            writeGate.Release();
+            throw new ObjectDisposedException(nameof(SqliteGameStore), "the store is closed");
         }
+        return pending.Task;
+    }
+
+    private void EnsureWriter()
+    {
+        if (writer != null) return;
+        lock (writerStart)
+        {
+            if (writer != null) return;
+            writer = new Thread(WriteLoop) { IsBackground = true, Name = "SQLite writer" };
+            writer.Start();
+        }
+    }
+
+    private void WriteLoop()
+    {
+        using var db = Open();
+        var batch = new List<PendingWrite>(MaxBatch);
+        foreach (var first in writes.GetConsumingEnumerable())
+        {
+            batch.Clear();
+            batch.Add(first);
+            while (batch.Count < MaxBatch && writes.TryTake(out var next)) batch.Add(next);
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
+            foreach (var write in batch) GateWait.Record(System.Diagnostics.Stopwatch.GetElapsedTime(write.Queued, started).TotalMilliseconds);
+            Commit(db, batch);
+            GateHold.Record(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            Interlocked.Increment(ref writesSinceCheckpoint);
+        }
+    }
+
+    private static void Commit(SqliteConnection db, List<PendingWrite> batch)
+    {
+        SqliteTransaction transaction;
+        try
+        {
+            transaction = db.BeginTransaction(deferred: false);
+        }
+        catch (Exception e)
+        {
+            foreach (var write in batch) write.Fail(e);
+            return;
+        }
+        using (transaction)
+        {
+            try
+            {
+                foreach (var write in batch)
+                {
+                    transaction.Save("write");
+                    if (write.Run(db, transaction)) transaction.Release("write");
+                    else transaction.Rollback("write");
+                }
+                transaction.Commit();
+            }
+            catch (Exception e)
+            {
+                // The transaction itself failed (the disk, the lock): nothing of the batch is stored.
+                try { transaction.Rollback(); } catch (SqliteException) { }
+                foreach (var write in batch) write.Fail(e);
+                return;
+            }
+        }
+        foreach (var write in batch) write.Complete();
+    }
+
+    /// <summary>A write waiting for the writer thread; its result is handed out only once the commit is done.</summary>
+    private abstract class PendingWrite
+    {
+        public long Queued { get; } = System.Diagnostics.Stopwatch.GetTimestamp();
+
+        /// <summary>Runs the work; false when it threw (the exception is kept for <see cref="Complete"/>).</summary>
+        public abstract bool Run(SqliteConnection db, SqliteTransaction transaction);
+        public abstract void Complete();
+        public abstract void Fail(Exception exception);
+    }
+
+    private sealed class PendingWrite<T>(Func<DbConnection, DbTransaction, Task<T>> work) : PendingWrite
+    {
+        private readonly TaskCompletionSource<T> completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private T? result;
+        private Exception? failure;
+
+        public Task<T> Task => completion.Task;
+
+        public override bool Run(SqliteConnection db, SqliteTransaction transaction)
+        {
+            try
+            {
+                // The SQLite provider's asynchronous calls complete synchronously, so this does not block on I/O
+                // beyond the statement itself.
+                result = work(db, transaction).GetAwaiter().GetResult();
+                return true;
+            }
+            catch (Exception e)
+            {
+                failure = e;
+                return false;
+            }
+        }
+
+        public override void Complete()
+        {
+            if (failure != null) completion.TrySetException(failure);
+            else completion.TrySetResult(result!);
+        }
+
+        public override void Fail(Exception exception) => completion.TrySetException(failure ?? exception);
     }
 
     public override Task InitializeAsync()
     {
         using var db = Open();
+        // Documents are a few hundred KiB: with large pages one takes a handful of overflow pages instead of
+        // fifty, which shortens the write that holds the gate. Only a new database takes the setting.
+        db.Execute("PRAGMA page_size = 65536;");
         db.Execute("PRAGMA journal_mode = WAL;");
         // "data" holds the document's UTF-8 bytes as sent (rows from older versions hold the same text as TEXT).
         db.Execute("""
