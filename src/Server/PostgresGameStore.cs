@@ -87,6 +87,9 @@ public sealed class PostgresGameStore : GameStore
                 skin       TEXT,
                 updated_at TEXT NOT NULL
             );
+            -- Documents are stored out of line uncompressed: compressing a few hundred KiB on every upload cost more
+            -- time than the space it saved.
+            ALTER TABLE documents ALTER COLUMN data SET STORAGE EXTERNAL;
             CREATE INDEX IF NOT EXISTS documents_best_power ON documents(best_power DESC, user_id);
             CREATE INDEX IF NOT EXISTS documents_best_stage ON documents(best_stage DESC, user_id);
             CREATE TABLE IF NOT EXISTS mail (
