@@ -27,8 +27,8 @@ internal static class GameApiEndpoints
     /// <summary>
     /// Checks the "userid" and "accesstoken" headers (matched without regard to case, so "Userid" and "userid" both
     /// name the user) before the handler runs, and so before anything reads the body: a request without the user's
-    /// current token is refused at the cost of one lookup, however large a body it announces. The connection of such a
-    /// refusal is closed instead of drained, so an unread body is never received.
+    /// current token is refused at the cost of one lookup, however large a body it announces. Such a refusal says
+    /// "Connection: close": the server only discards the rest of that body and takes no further request on it.
     /// </summary>
     private static RouteHandlerBuilder RequireToken(this RouteHandlerBuilder endpoint, Dictionary<string, object?>? refusalFields = null) =>
         endpoint.AddEndpointFilter(async (context, next) =>
