@@ -58,9 +58,6 @@ public abstract class GameStore
     /// <summary>Runs <paramref name="work"/> in one write transaction and commits it.</summary>
     protected abstract Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work);
 
-    /// <summary>What a read of the caller's token row adds so that a concurrent revocation waits for the write.</summary>
-    protected virtual string LockForShare => "";
-
     protected abstract bool IsUniqueViolation(Exception exception);
 
     /// <summary>The store a connection setting names: PostgreSQL for a connection string, else SQLite in the data folder.</summary>
@@ -161,19 +158,27 @@ public abstract class GameStore
     /// the write, so an upload that was already under way when an operator restored the document (which revokes the
     /// token) cannot overwrite the restore. False when the token is no longer current; nothing is stored then.
     /// </summary>
-    public Task<bool> StoreDocumentAsync(Caller caller, byte[] data, DocumentFacts facts) => WriteAsync(async (db, tx) =>
+    public virtual Task<bool> StoreDocumentAsync(Caller caller, byte[] data, DocumentFacts facts) => WriteAsync(async (db, tx) =>
     {
         byte[]? current = await db.ExecuteScalarAsync<byte[]?>(
-            "SELECT token_hash FROM access_tokens WHERE user_id = @userId" + LockForShare, new { userId = caller.UserId }, tx);
+            "SELECT token_hash FROM access_tokens WHERE user_id = @userId", new { userId = caller.UserId }, tx);
         if (current == null || !AccessTokens.HashesMatch(caller.TokenHash, current)) return false;
-        await db.ExecuteAsync("""
-            INSERT INTO documents(user_id, data, version, best_power, best_stage, skin, updated_at)
-            VALUES (@userId, @data, 0, @power, @stage, @skin, @now)
-            ON CONFLICT (user_id) DO UPDATE SET data = excluded.data, best_power = excluded.best_power,
-                best_stage = excluded.best_stage, skin = excluded.skin, updated_at = excluded.updated_at
-            """, new { userId = caller.UserId, data, power = facts.BestPower, stage = facts.BestStage, skin = facts.Skin, now = Now() }, tx);
+        await db.ExecuteAsync("INSERT INTO documents(user_id, data, version, best_power, best_stage, skin, updated_at) " +
+            "VALUES (@userId, @data, 0, @power, @stage, @skin, @now) " + KeepVersionOnConflict,
+            UploadParameters(caller, data, facts), tx);
         return true;
     });
+
+    /// <summary>An upload's upsert tail: everything but the version is replaced.</summary>
+    protected const string KeepVersionOnConflict = """
+        ON CONFLICT (user_id) DO UPDATE SET data = excluded.data, best_power = excluded.best_power,
+            best_stage = excluded.best_stage, skin = excluded.skin, updated_at = excluded.updated_at
+        """;
+
+    protected static object UploadParameters(Caller caller, byte[] data, DocumentFacts facts) => new
+    {
+        userId = caller.UserId, hash = caller.TokenHash, data, power = facts.BestPower, stage = facts.BestStage, skin = facts.Skin, now = Now(),
+    };
 
     /// <summary>
     /// An operator's restore: replaces the document, raises its version and revokes the account's token, so a client

@@ -23,6 +23,8 @@ public sealed class PostgresGameStore : GameStore
     public PostgresGameStore(string connectionString)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        // The same few statements run all day: prepared once per connection, they skip parsing and planning.
+        if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 32;
         description = $"PostgreSQL {builder.Host}:{builder.Port}/{builder.Database}";
         dataSource = NpgsqlDataSource.Create(builder);
     }
@@ -33,7 +35,32 @@ public sealed class PostgresGameStore : GameStore
 
     protected override async Task<DbConnection> OpenAsync() => await dataSource.OpenConnectionAsync().ConfigureAwait(false);
 
-    protected override string LockForShare => " FOR SHARE";
+    /// <summary>
+    /// The upload in one statement and one round trip: the token row is locked for share while the document is
+    /// written, so a restore (which deletes the token) either waits for this upload or makes it store nothing. The
+    /// hashes are compared in SQL; they are hashes of random tokens, so the comparison's timing tells nothing useful.
+    /// </summary>
+    public override async Task<bool> StoreDocumentAsync(Caller caller, byte[] data, DocumentFacts facts)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                await using var db = await dataSource.OpenConnectionAsync().ConfigureAwait(false);
+                int stored = await db.ExecuteAsync("""
+                    WITH current_token AS (
+                        SELECT user_id FROM access_tokens WHERE user_id = @userId AND token_hash = @hash FOR SHARE
+                    )
+                    INSERT INTO documents(user_id, data, version, best_power, best_stage, skin, updated_at)
+                    SELECT user_id, @data, 0, @power, @stage, @skin, @now FROM current_token WHERE true -- so ON CONFLICT is no join
+                    """ + "\n" + KeepVersionOnConflict, UploadParameters(caller, data, facts)).ConfigureAwait(false);
+                return stored == 1;
+            }
+            catch (PostgresException e) when (attempt < Attempts && e.SqlState is PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.SerializationFailure)
+            {
+            }
+        }
+    }
 
     protected override bool IsUniqueViolation(Exception exception) =>
         exception is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
