@@ -18,9 +18,12 @@ public sealed class RunningServer : IAsyncDisposable
 {
     private readonly WebApplication app;
 
-    internal RunningServer(WebApplication app, Uri address, GameStore store, LatencyRecorder latency)
+    private readonly LoginGuard guard;
+
+    internal RunningServer(WebApplication app, Uri address, GameStore store, LatencyRecorder latency, LoginGuard guard)
     {
         this.app = app;
+        this.guard = guard;
         Address = address;
         Store = store;
         Latency = latency;
@@ -40,6 +43,7 @@ public sealed class RunningServer : IAsyncDisposable
         await app.StopAsync().ConfigureAwait(false);
         await app.DisposeAsync().ConfigureAwait(false);
         Store.ReleaseConnections();
+        guard.Dispose();
     }
 
     public ValueTask DisposeAsync() => new(StopAsync());
@@ -162,7 +166,7 @@ public static class GameServerHost
         string bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var address = new Uri(bound.Replace("[::]", "localhost", StringComparison.Ordinal).TrimEnd('/'));
         log.LogInformation("game server listening on {Address}, data in {Store}", address, store.Description);
-        return new RunningServer(app, address, store, latency);
+        return new RunningServer(app, address, store, latency, guard);
     }
 }
 
