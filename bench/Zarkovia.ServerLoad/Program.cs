@@ -12,7 +12,7 @@ namespace Zarkovia.ServerLoad;
 /// Load runs against real servers on loopback: players uploading large documents with random pauses (open loop)
 /// and all at once (a burst), on SQLite and on PostgreSQL with two instances, plus what refused bodies cost.
 /// <code>dotnet run -c Release --project bench/Zarkovia.ServerLoad -- [--store sqlite|postgres|both] [--players 200]
-///     [--rounds 20] [--pause-ms 200] [--seconds 20] [--kib 200]</code>
+///     [--rounds 20] [--pause-ms 200] [--seconds 20] [--kib 200] [--pg-pool 16]</code>
 /// </summary>
 public static class Program
 {
@@ -26,7 +26,8 @@ public static class Program
             Rounds: int.Parse(flags.GetValueOrDefault("rounds", "20"), CultureInfo.InvariantCulture),
             MeanPauseMs: double.Parse(flags.GetValueOrDefault("pause-ms", "200"), CultureInfo.InvariantCulture),
             OpenSeconds: double.Parse(flags.GetValueOrDefault("seconds", "20"), CultureInfo.InvariantCulture),
-            DocumentKib: int.Parse(flags.GetValueOrDefault("kib", "200"), CultureInfo.InvariantCulture));
+            DocumentKib: int.Parse(flags.GetValueOrDefault("kib", "200"), CultureInfo.InvariantCulture),
+            PoolPerInstance: int.Parse(flags.GetValueOrDefault("pg-pool", "16"), CultureInfo.InvariantCulture));
         Console.WriteLine($"GC: {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")}, latency mode {System.Runtime.GCSettings.LatencyMode}; {Environment.ProcessorCount} cores");
         Console.WriteLine($"plan: {plan}");
 
@@ -58,7 +59,7 @@ public static class Program
         return results.All(r => r.Open.Errors == 0 && r.Burst.Errors == 0 && r.Burst.Mismatched == 0) ? 0 : 1;
     }
 
-    private sealed record Plan(int Players, int Rounds, double MeanPauseMs, double OpenSeconds, int DocumentKib);
+    private sealed record Plan(int Players, int Rounds, double MeanPauseMs, double OpenSeconds, int DocumentKib, int PoolPerInstance);
 
     private sealed record Figures(int Uploads, int Errors, int Mismatched, double P50, double P99, double Max, double PerSecond,
         double DocumentBytes, long AllocatedBytes, int Gen0, int Gen1, int Gen2)
@@ -87,9 +88,8 @@ public static class Program
         var servers = new List<RunningServer>();
         try
         {
-            string? postgres = cluster == null ? null : await cluster.NewSchemaAsync();
-            // Two instances share the pool budget of the database's connection limit.
-            if (cluster != null) postgres = postgres!.Replace("Maximum Pool Size=60", "Maximum Pool Size=100", StringComparison.Ordinal);
+            // A few connections per instance keep the database busy; hundreds of backends at once only contend.
+            string? postgres = cluster == null ? null : await cluster.NewSchemaAsync(plan.PoolPerInstance);
             int instances = cluster == null ? 1 : 2;
             for (int i = 0; i < instances; i++) servers.Add(await GameServerHost.StartAsync(Options(Path.Combine(folder, "i" + i), postgres)));
             Console.WriteLine($"\n== {servers[0].Store.Description}, {instances} instance(s)");

@@ -38,7 +38,7 @@ public sealed class PostgresCluster
     public static Task<PostgresCluster> GetAsync() => Shared.Value;
 
     /// <summary>A connection string to a fresh, empty schema of this running server.</summary>
-    public async Task<string> NewSchemaAsync()
+    public async Task<string> NewSchemaAsync(int maxPoolSize = 60)
     {
         if (Failure != null) throw new InvalidOperationException("PostgreSQL is not available: " + Failure);
         string schema = $"t{Environment.ProcessId}_{Interlocked.Increment(ref schemas)}";
@@ -48,7 +48,7 @@ public sealed class PostgresCluster
             await using var create = new NpgsqlCommand($"CREATE SCHEMA {schema}", admin);
             await create.ExecuteNonQueryAsync();
         }
-        return ConnectionString(schema);
+        return ConnectionString(schema, maxPoolSize);
     }
 
     public string ConnectionString(string? schema, int maxPoolSize = 60) => new NpgsqlConnectionStringBuilder
