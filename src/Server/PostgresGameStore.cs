@@ -25,6 +25,8 @@ public sealed class PostgresGameStore : GameStore
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         // The same few statements run all day: prepared once per connection, they skip parsing and planning.
         if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 32;
+        // The server never changes session state, so a pooled connection needs no reset before its next use.
+        builder.NoResetOnClose = true;
         description = $"PostgreSQL {builder.Host}:{builder.Port}/{builder.Database}";
         dataSource = NpgsqlDataSource.Create(builder);
     }
@@ -114,9 +116,6 @@ public sealed class PostgresGameStore : GameStore
                 skin       TEXT,
                 updated_at TEXT NOT NULL
             );
-            -- Documents are stored out of line uncompressed: compressing a few hundred KiB on every upload cost more
-            -- time than the space it saved.
-            ALTER TABLE documents ALTER COLUMN data SET STORAGE EXTERNAL;
             CREATE INDEX IF NOT EXISTS documents_best_power ON documents(best_power DESC, user_id);
             CREATE INDEX IF NOT EXISTS documents_best_stage ON documents(best_stage DESC, user_id);
             CREATE TABLE IF NOT EXISTS mail (
@@ -137,6 +136,18 @@ public sealed class PostgresGameStore : GameStore
                 changed_at TEXT NOT NULL
             );
             """, transaction: transaction).ConfigureAwait(false);
+        // Uploads are limited by how fast the write-ahead log takes their bytes, and JSON shrinks several times
+        // under lz4, which costs far less time than the log saves. A server built without lz4 keeps its default.
+        await transaction.SaveAsync("compression").ConfigureAwait(false);
+        try
+        {
+            await db.ExecuteAsync("ALTER TABLE documents ALTER COLUMN data SET COMPRESSION lz4", transaction: transaction).ConfigureAwait(false);
+        }
+        catch (PostgresException e) when (e.SqlState is PostgresErrorCodes.FeatureNotSupported or PostgresErrorCodes.SyntaxError
+                                          or PostgresErrorCodes.InvalidParameterValue)
+        {
+            await transaction.RollbackAsync("compression").ConfigureAwait(false);
+        }
         await transaction.CommitAsync().ConfigureAwait(false);
     }
 }

@@ -80,7 +80,7 @@ public sealed class PostgresCluster
             string data = Path.Combine(folder, "data");
             var init = await RunAsync([.. runAs, Path.Combine(binaries, "initdb"), "-D", data, "-U", "zarkovia", "-A", "trust", "-E", "UTF8", "--no-sync"]);
             if (init.Code != 0) return new PostgresCluster(folder, binaries, runAs, port, "initdb failed: " + init.Output);
-            string settings = $"-p {port} -k {folder} -c listen_addresses=127.0.0.1 -c max_connections=300 -c shared_buffers=256MB -c max_wal_size=4GB";
+            string settings = $"-p {port} -k {folder} -c listen_addresses=127.0.0.1 -c max_connections=300 -c shared_buffers=256MB -c wal_buffers=64MB -c min_wal_size=1GB -c max_wal_size=4GB";
             var start = await RunAsync([.. runAs, Path.Combine(binaries, "pg_ctl"), "-D", data, "-l", Path.Combine(folder, "log"), "-w", "-t", "60", "-o", settings, "start"]);
             if (start.Code != 0)
             {
