@@ -31,6 +31,10 @@ public static class CommandLine
         new("--stats", null, "show draw calls and texture switches on screen (F6 toggles it)", (o, _) => { o.showStats = true; return null; }),
         new("--gallery", null, "page through every generated picture, rig and effect instead of playing (arrow keys turn pages)", (o, _) => { o.gallery = true; return null; }),
         new("--check-content", null, "check that every table row, text and asset the game names resolves, print a report and exit (1 when something is wrong)", (o, _) => { o.checkContent = true; return null; }),
+        new("--open", "NAME", "open the screen NAME (its popup name, such as Character) once the main scene runs", ScriptFlags.SetOpen),
+        new("--script", "FILE", "run the commands of FILE once the main scene runs, then exit (see README: wait, open, close, tap, key, screenshot, dump)", ScriptFlags.SetScript),
+        new("--dump-ui", "FILE", "write every visible widget (path, kind, text, rectangle, interactable, fits) to FILE as JSON at exit", ScriptFlags.SetDumpUi),
+        new("--dev-grants", null, "developer tool: every tap on the avatar screen grants a free copy of that avatar", (o, _) => { o.developerGrants = true; return null; }),
         new("--server", "URL", "use the game server at URL (http://host:port) instead of starting one inside the app", SetServer),
     };
 
@@ -69,6 +73,7 @@ public static class CommandLine
         }
         if (options.headless && options.screenshotPath != null)
             return Refuse(options, "--screenshot needs the window; it cannot be combined with --headless");
+        if (ScriptFlags.CheckCombination(options) is { } scriptProblem) return Refuse(options, scriptProblem);
         return new CommandLineResult(options, null);
     }
 

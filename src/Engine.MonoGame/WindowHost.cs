@@ -44,8 +44,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         Window.Title = options.title;
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += (_, e) => Input.AddText(e.Character);
-        Activated += (_, _) => Application.NotifyFocusChanged(true);
-        Deactivated += (_, _) => Application.NotifyFocusChanged(false);
+        Activated += (_, _) => Application.NotifyWindowAway(false);
+        Deactivated += (_, _) => Application.NotifyWindowAway(true);
         Application.quitRequested += OnQuitRequested;
     }
 
@@ -76,6 +76,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
             SoundPlayer.SetBackend(audio);
         }
         SdlClipboard.Install();
+        SdlInputEvents.Install();
         options.onStart?.Invoke();
     }
 
@@ -84,11 +85,17 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         double elapsed = gameTime.ElapsedGameTime.TotalSeconds;
         runTime += elapsed;
         if (IsActive) FeedInput();
-        else Input.SetPointer(Input.pointerPosition, false);
+        else
+        {
+            SdlInputEvents.Forget();
+            Input.SetPointer(Input.pointerPosition, false);
+        }
 
         if (Input.GetKeyDown(Key.F11)) ToggleFullScreen();
         if (Input.GetKeyDown(Key.F6) && renderer != null) renderer.showOverlay = !renderer.showOverlay;
 
+        // A script drives the frame after the real devices, so what it presses is what the frame sees.
+        options.beforeFrame?.Invoke();
         EngineLoop.Frame(elapsed);
         Input.EndFrame();
         pacer.Apply(this, graphics);
@@ -100,6 +107,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         renderer?.DrawFrame();
+        options.afterDraw?.Invoke(GraphicsDevice);
         if (closing)
         {
             if (options.screenshotPath is { } path && !screenshotWritten)
@@ -131,9 +139,12 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
 
     private void FeedInput()
     {
+        SdlInputEvents.HandOverKeys();
         KeyMap.Feed(Keyboard.GetState());
         var mouse = Mouse.GetState(Window);
+        if (SdlInputEvents.TakePress(out var pressedAt)) Input.NotePointerDown(pressedAt);
         Input.SetPointer(new NVector2(mouse.X, mouse.Y), mouse.LeftButton == ButtonState.Pressed);
+        Input.SetSecondary(mouse.RightButton == ButtonState.Pressed);
         int wheel = mouse.ScrollWheelValue;
         // MonoGame counts 120 per notch, as the platform reports it.
         if (wheel != lastWheel) Input.AddWheel((wheel - lastWheel) / 120f);
@@ -188,6 +199,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     {
         Application.quitRequested -= OnQuitRequested;
         SdlClipboard.Uninstall();
+        SdlInputEvents.Uninstall();
         if (audio != null)
         {
             SoundPlayer.SetBackend(null);

@@ -12,6 +12,10 @@ public sealed class WindowHostOptions
     public Action? onStart { get; init; }
     /// <summary>Show the frame's draw calls and texture switches on screen from the start (F6 toggles it), and log the last and the busiest frame's cost at exit.</summary>
     public bool showStats { get; init; }
+    /// <summary>Runs every frame after the devices are read and before the engine frame (a script driver presses keys and taps here).</summary>
+    public Action? beforeFrame { get; init; }
+    /// <summary>Runs after every frame is drawn, before it is shown (a script driver writes its screenshots here).</summary>
+    public Action<Microsoft.Xna.Framework.Graphics.GraphicsDevice>? afterDraw { get; init; }
     /// <summary>Window size in pixels; null fits a 9:16 window to the display.</summary>
     public (int width, int height)? windowSize { get; init; }
 }

@@ -169,6 +169,21 @@ public abstract class GameStore
         return true;
     });
 
+    /// <summary>
+    /// Writes a player's document outside any request, as tools and tests that seed a store do: replaces it and
+    /// keeps its version, like the player's own upload, but asks for no token.
+    /// </summary>
+    public Task StoreDocumentAsync(long userId, string data, DocumentFacts facts) => WriteAsync(async (db, tx) =>
+        await db.ExecuteAsync("INSERT INTO documents(user_id, data, version, best_power, best_stage, skin, updated_at) " +
+            "VALUES (@userId, @data, 0, @power, @stage, @skin, @now) " + KeepVersionOnConflict,
+            UploadParameters(new Caller(userId, []), Encoding.UTF8.GetBytes(data), facts), tx));
+
+    /// <summary>The stored document, waiting for it: for tools and tests, not for request handlers.</summary>
+    public (string Data, int Version) GetDocument(long userId) => GetDocumentAsync(userId).GetAwaiter().GetResult();
+
+    /// <summary>The unread mail, waiting for it: for tools and tests, not for request handlers.</summary>
+    public List<MailRow> UnreadMail(long userId) => UnreadMailAsync(userId).GetAwaiter().GetResult();
+
     /// <summary>An upload's upsert tail: everything but the version is replaced.</summary>
     protected const string KeepVersionOnConflict = """
         ON CONFLICT (user_id) DO UPDATE SET data = excluded.data, best_power = excluded.best_power,

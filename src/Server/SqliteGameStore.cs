@@ -5,11 +5,12 @@ using Microsoft.Data.Sqlite;
 namespace Zarkovia.Server;
 
 /// <summary>
-/// The embedded store: one SQLite file in WAL mode. SQLite takes one writer at a time, so every write goes to one
-/// writer thread of this store, which takes whatever writes are waiting and commits them together in one
-/// immediate transaction, each inside a savepoint of its own (a write that fails is rolled back alone). A crowd of
-/// uploads thus queues here instead of spinning on the database's busy lock, shares the cost of each commit, and
-/// never waits for the thread pool to hand the database from one request to the next. The busy timeout covers an
+/// The embedded store: one SQLite file in WAL mode. SQLite takes one writer at a time: a write that finds the
+/// database free runs at once on its caller's thread; writes that find it busy queue for one writer thread of this
+/// store, which takes whatever is waiting and commits it together in one immediate transaction, each write inside
+/// a savepoint of its own (a write that fails is rolled back alone). A crowd of uploads thus queues here instead of
+/// spinning on the database's busy lock, shares the cost of each commit, and never waits for the thread pool to
+/// hand the database from one request to the next. The busy timeout covers an
 /// operator command writing from another process.
 /// <para>
 /// Checkpoints (copying the write-ahead log into the database file, with its fsync) would otherwise run inside
@@ -27,6 +28,9 @@ public sealed class SqliteGameStore : GameStore
     private readonly string path;
     private readonly System.Collections.Concurrent.BlockingCollection<PendingWrite> writes = new();
     private readonly object writerStart = new();
+
+    /// <summary>Held by whoever is writing: the writer thread, or a caller that found the queue empty.</summary>
+    private readonly object writeLock = new();
     private readonly CancellationTokenSource stopping = new();
     private Thread? writer;
     private Task? checkpointer;
@@ -85,6 +89,25 @@ public sealed class SqliteGameStore : GameStore
     protected override Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
     {
         var pending = new PendingWrite<T>(work);
+        // Nothing waiting and nobody writing: the write runs here and now, with no hand-over to another thread,
+        // and the caller gets a finished task (tools and tests rely on that, as does the latency of a quiet server).
+        if (writes.Count == 0 && !writes.IsAddingCompleted && Monitor.TryEnter(writeLock))
+        {
+            try
+            {
+                if (writes.Count == 0)
+                {
+                    using var db = Open();
+                    Commit(db, [pending]);
+                    Interlocked.Increment(ref writesSinceCheckpoint);
+                    return pending.Task;
+                }
+            }
+            finally
+            {
+                Monitor.Exit(writeLock);
+            }
+        }
         EnsureWriter();
         try
         {
@@ -117,15 +140,18 @@ public sealed class SqliteGameStore : GameStore
             batch.Clear();
             batch.Add(first);
             while (batch.Count < MaxBatch && writes.TryTake(out var next)) batch.Add(next);
-            long started = System.Diagnostics.Stopwatch.GetTimestamp();
-            foreach (var write in batch) GateWait.Record(System.Diagnostics.Stopwatch.GetElapsedTime(write.Queued, started).TotalMilliseconds);
-            Commit(db, batch);
-            GateHold.Record(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            lock (writeLock)
+            {
+                long started = System.Diagnostics.Stopwatch.GetTimestamp();
+                foreach (var write in batch) GateWait.Record(System.Diagnostics.Stopwatch.GetElapsedTime(write.Queued, started).TotalMilliseconds);
+                Commit(db, batch);
+                GateHold.Record(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            }
             Interlocked.Increment(ref writesSinceCheckpoint);
         }
     }
 
-    private static void Commit(SqliteConnection db, List<PendingWrite> batch)
+    private static void Commit(SqliteConnection db, IReadOnlyList<PendingWrite> batch)
     {
         SqliteTransaction transaction;
         try

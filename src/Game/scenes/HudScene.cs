@@ -55,6 +55,12 @@ public static class HudScene
         BuildLevelBuffs(canvas, hud);
         BuildSkillRow(canvas, hud);
         parts.bottomMenu = BuildBottomMenu(canvas, scene.popupManager);
+        if (scene.popupManager?.popupFront?.GetComponent<PopupChrome>() is { } chrome)
+        {
+            hud.goldTextPopup = chrome.gold;
+            hud.rubyTextPopup = chrome.ruby;
+            hud.diaTextPopup = chrome.dia;
+        }
         parts.gradeBanner = BuildGradeBanner(canvas);
         gm.ingameUi = hud;
         gm.userInfo = parts.userInfo;
@@ -150,7 +156,7 @@ public static class HudScene
 
     private static void BuildSkillRow(UiNode<Canvas> canvas, zkIngameUI hud)
     {
-        var row = Ui.Stack(canvas, "SkillRow", LayoutAxis.Horizontal, spacing: 14f).Place(UiAnchor.Bottom, 700, 120, 0, -118);
+        var row = Ui.Stack(canvas, "SkillRow", LayoutAxis.Horizontal, spacing: 14f).Place(UiAnchor.Bottom, 700, 120, 0, -(ScreenKit.MenuHeight + 22));
         row.widget.stretchChildren = false;
         row.widget.stackAlignment = UiAlign.Center;
         hud.srcollTransform01 = row.transform;
@@ -184,7 +190,13 @@ public static class HudScene
 
         var toggle = Ui.Button(filled, "AutoToggle", null, null, null, new Color(0.08f, 0.09f, 0.14f, 0.92f)).Place(UiAnchor.Bottom, 78, 26, 0, 14);
         slot.button02 = toggle.widget;
-        var autoLabel = Ui.Text(toggle, "AutoText", "AUTO", 17f, Color.white).NoRaycast().widget;
+        var autoLabel = Ui.Text(toggle, "AutoText", zkDataLang.GetInstance().GetString(AutoMark.OnText), 17f, Color.white).NoRaycast().widget;
+        autoLabel.overflow = TextOverflow.Shrink;
+        autoLabel.wrap = false;
+        var mark = toggle.gameObject.AddComponent<AutoMark>();
+        mark.button = skillButton;
+        mark.background = toggle.widget.targetGraphic as Image;
+        mark.label = autoLabel;
         slot.text01 = autoLabel;
         skillButton.autoText = autoLabel;
 
@@ -199,15 +211,28 @@ public static class HudScene
 
     private static zkBottomMenu BuildBottomMenu(UiNode<Canvas> canvas, zkPopupManager? manager)
     {
-        var bar = Ui.Image(canvas, "BottomMenu", null, Bar).BottomStrip(96);
+        var bar = Ui.Image(canvas, "BottomMenu", null, new Color(0.05f, 0.06f, 0.1f, 1f)).BottomStrip(ScreenKit.MenuHeight);
+        Ui.Image(bar, "Edge", null, ScreenKit.Gold.WithAlpha(0.6f)).TopStrip(2).NoRaycast();
         var row = Ui.Stack(bar, "Buttons", LayoutAxis.Horizontal, spacing: 6f, padding: UiPadding.All(8));
         var menu = bar.gameObject.AddComponent<zkBottomMenu>();
         menu.popupManager = manager;
         menu.bar = bar.gameObject;
         menu.buttonParent = row.transform;
-        menu.buttonTemplate = new GameObjectTemplate("MenuButton", () =>
-            Ui.Button(null, "MenuButton", "", null, Picture("UI/Button/Blue"), textSize: 22f).Size(110, 80).gameObject);
+        menu.entries = ScreenList.Menu;
+        menu.buttonTemplate = new GameObjectTemplate("MenuButton", BuildMenuButton);
         return menu;
+    }
+
+    /// <summary>A menu button: the screen's picture over its name, which shrinks rather than leave the button.</summary>
+    private static GameObject BuildMenuButton()
+    {
+        var button = Ui.Button(null, "MenuButton", null, null, Picture("UI/Panel"), new Color(1f, 1f, 1f, 0.9f)).Size(110, 96);
+        ScreenKit.Icon(button, "Icon").Place(UiAnchor.Top, 56, 56, 0, 4);
+        var label = ScreenKit.Label(button, "Label", "", ScreenKit.SmallSize - 2f).Place(UiAnchor.Bottom, 104, 30, 0, -4).widget;
+        label.wrap = false;
+        label.outlineColor = Color.black;
+        label.outlineWidth = 1.5f;
+        return button.gameObject;
     }
 
     private static zkUiLelup BuildGradeBanner(UiNode<Canvas> canvas)
@@ -256,16 +281,17 @@ public static class HudScene
         glow.startSpeed = new FloatRange(0.2f, 0.6f);
         itemGet.particles.Add(glow);
 
-        var grid = Ui.Panel(panel, "Rows").Place(UiAnchor.Top, 560, 360, 0, 110);
-        var layout = grid.gameObject.AddComponent<LayoutGroup>();
+        // Ten different rewards take three rows: the list scrolls inside its box, clear of the note and the button.
+        var list = Ui.ScrollList(panel, "Rows", 12f).Place(UiAnchor.Top, 560, 330, 0, 104);
+        var layout = list.widget.content!.gameObject.GetComponent<LayoutGroup>()!;
         layout.axis = LayoutAxis.Grid;
         layout.cellSize = new Vector2(124, 150);
         layout.spacing = 12f;
         layout.columns = 4;
-        itemGet.scroll01 = grid.transform;
+        itemGet.scroll01 = list.widget.content.transform;
         itemGet.item01 = new GameObjectTemplate("RewardRow", BuildRewardRow);
 
-        var note = Ui.Text(panel, "Note", lang.GetString(550), 20f, new Color(1f, 1f, 1f, 0.75f)).Place(UiAnchor.Bottom, 560, 30, 0, -118);
+        var note = ScreenKit.Label(panel, "Note", lang.GetString(550), 20f, new Color(1f, 1f, 1f, 0.75f)).Place(UiAnchor.Bottom, 560, 44, 0, -114);
         itemGet.noticeText = note.gameObject;
         Ui.Button(panel, "Close", lang.GetString(500), itemGet.Close, Picture("UI/Button/Green"), textSize: 30f).Place(UiAnchor.Bottom, 260, 78, 0, -28);
         popup.gameObject.SetActive(false);

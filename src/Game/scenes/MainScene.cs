@@ -51,7 +51,12 @@ public static class MainScene
         BuildCamera(gm, parts);
         BuildTemplates(gm, parts);
         MainSceneUi.Build(gm, parts);
-        HudScene.Build(gm, parts);
+        var hud = HudScene.Build(gm, parts);
+        // The HUD's canvases share the battle canvas's portrait reference, so they follow its weight at every fit.
+        parts.camera.AddCanvas(hud.ingameUi.GetComponent<Canvas>());
+        parts.camera.AddCanvas(hud.itemGet.GetComponentInParent<Canvas>());
+        parts.camera.AddCanvas(hud.alertManager.GetComponentInParent<Canvas>());
+        RewardsScene.Build(gm, parts);
         PetTemplates.Install(gm);
         SkillTemplates.Install(gm, parts.effectLayer);
         last = parts;
@@ -179,4 +184,7 @@ public sealed class MainSceneParts
     public zkPopupResult result = null!;
     public zkPopupManager popupManager = null!;
     public Canvas canvas = null!;
+    public zkPopupOffline? offline;
+    public zkFirstQuest? firstQuest;
+    public RewardedBreakOverlay? breakOverlay;
 }

@@ -42,7 +42,7 @@ public static class MainSceneUi
     {
         var timer = canvas.gameObject.AddComponent<zkIngameTime>();
         var strip = Ui.Image(canvas, "TimerStrip", null, new Color(0f, 0f, 0f, 0.45f)).Place(UiAnchor.Top, 400, 110, 0, 150).NoRaycast();
-        timer.textTimer = Ui.Text(strip, "Time", "00:00", 44f, Color.white).Place(UiAnchor.Top, 380, 50, 0, 6).widget;
+        timer.textTimer = Ui.Text(strip, "Time", "00:00", 44f, Color.white).Place(UiAnchor.Top, 380, 54, 0, 2).widget;
         timer.textTimer.outlineColor = Color.black;
         timer.textTimer.outlineWidth = 2f;
         timer.textMapStage = Ui.Text(strip, "StageName", "", 22f, new Color(1f, 0.85f, 0.85f, 1f)).Place(UiAnchor.Top, 380, 26, 0, 56).widget;
@@ -156,14 +156,70 @@ public static class MainSceneUi
         var managerObject = new GameObject("zkPopupManager", root.transform);
         managerObject.SetActive(false);
         var manager = managerObject.AddComponent<zkPopupManager>();
-        manager.popupBackground = Ui.Image(root, "PopupBackground", null, Dim).gameObject;
+        // Screens cover the field between the HUD's top bar and the bottom menu; both stay in sight.
+        manager.popupBackground = Ui.Image(root, "PopupBackground", null, ScreenKit.Background)
+            .Stretch(0, ScreenKit.TopBarHeight, 0, ScreenKit.MenuHeight).gameObject;
         manager.popupBackground2 = Ui.Image(root, "PopupBackground2", null, Dim).gameObject;
         manager.popupContainer = Ui.Panel(root, "PopupContainer").gameObject;
-        var front = Ui.Image(root, "PopupFront", null, Panel).TopStrip(96, 0);
-        manager.popupFront = front.gameObject;
-        manager.popupTitle = Ui.Text(front, "Title", "", 36f, Gold).widget;
-        manager.popupSubMenu = Ui.Panel(root, "PopupSubMenu").gameObject;
+        var chrome = BuildChrome(root, manager);
+        manager.popupFront = chrome.gameObject;
+        manager.popupTitle = chrome.title;
+        manager.popupSubMenu = BuildSubMenu(root, manager);
+        KitConfirm.Build(root);
+        managerObject.AddComponent<ScreenBack>().popupManager = manager;
         managerObject.SetActive(true);
+        ScreenList.BuildAll(manager);
         return manager;
+    }
+
+    /// <summary>The title bar (back button, title) and the currency strip over main-layer screens; both opaque.</summary>
+    private static PopupChrome BuildChrome(UiNode parent, zkPopupManager manager)
+    {
+        var front = Ui.Panel(parent, "PopupFront").TopStrip(ScreenKit.TitleBarHeight + ScreenKit.CurrencyStripHeight, ScreenKit.TopBarHeight);
+        var chrome = front.gameObject.AddComponent<PopupChrome>();
+        var bar = Ui.Image(front, "TitleBar", null, ScreenKit.TitleBar).TopStrip(ScreenKit.TitleBarHeight);
+        Ui.Image(bar, "Edge", null, ScreenKit.Gold.WithAlpha(0.8f)).BottomStrip(3).NoRaycast();
+        var back = ScreenKit.Button(bar, "Back", "", () => { manager.ClosePopup(false); GameAudio.PlaySound("click1"); }, "Gray")
+            .Place(UiAnchor.Left, 150, 58, 12, 0);
+        ScreenKit.Icon(back, "Arrow", ScreenKit.Picture("UI/Arrow/Left")).Place(UiAnchor.Left, 40, 40, 8, 0);
+        back.transform.Find("Label")!.gameObject.GetComponent<UiRect>()!.Stretch(48, 4, 8, 4);
+        back.transform.Find("Label")!.gameObject.GetComponent<Text>()!.text = ScreenKit.T(KitTexts.Back);
+        chrome.back = back.widget;
+        var title = ScreenKit.Label(bar, "Title", "", ScreenKit.TitleSize, Gold).Stretch(176, 6, 176, 6).widget;
+        title.outlineColor = Color.black;
+        title.outlineWidth = 2f;
+        chrome.title = title;
+
+        var strip = Ui.Image(front, "Currencies", null, ScreenKit.Strip).TopStrip(ScreenKit.CurrencyStripHeight, ScreenKit.TitleBarHeight);
+        var row = Ui.Stack(strip, "Row", LayoutAxis.Horizontal, spacing: 12f, padding: new UiPadding(12, 6, 12, 6));
+        chrome.gold = Pill(row, "Gold", zkDataBase.GoodsType.gold, ScreenKit.Gold);
+        chrome.ruby = Pill(row, "Ruby", zkDataBase.GoodsType.ruby, ScreenKit.Ruby);
+        chrome.dia = Pill(row, "Dia", zkDataBase.GoodsType.dia, ScreenKit.Dia);
+        return chrome;
+    }
+
+    private static Text Pill(UiNode row, string name, zkDataBase.GoodsType type, Color tint)
+    {
+        var pill = Ui.Image(row, name, null, new Color(1f, 1f, 1f, 0.07f)).Size(218, 40).NoRaycast();
+        ScreenKit.Icon(pill, "Icon", ScreenKit.GoodsPicture(type)).Place(UiAnchor.Left, 36, 36, 6, 0);
+        var text = ScreenKit.Label(pill, "Amount", "0", ScreenKit.BodySize, tint, TextAlign.Right).Stretch(48, 2, 12, 2).widget;
+        text.wrap = false;
+        return text;
+    }
+
+    /// <summary>The bottom menu's sub-menu: the buttons that do not fit the bar, over a tap-away shade.</summary>
+    private static GameObject BuildSubMenu(UiNode parent, zkPopupManager manager)
+    {
+        var root = Ui.Panel(parent, "PopupSubMenu");
+        var shade = Ui.Button(root, "Shade", null, () => manager.CloseSubMenu(), null, new Color(0f, 0f, 0f, 0.35f)).Stretch(0, 0, 0, ScreenKit.MenuHeight);
+        shade.widget.pressedColor = Color.white;
+        var frame = ScreenKit.Picture("UI/Panel");
+        var panel = Ui.Image(root, "Panel", frame, frame == null ? ScreenKit.PanelColor : Color.white).Place(UiAnchor.BottomRight, 470, 10, -8, -(ScreenKit.MenuHeight + 8));
+        // The bottom menu sizes the panel to the buttons it moves here.
+        var grid = Ui.Stack(panel, "Buttons", LayoutAxis.Grid, spacing: 8f, padding: UiPadding.All(12));
+        grid.widget.cellSize = new Vector2(zkBottomMenu.SubMenuCell.X, zkBottomMenu.SubMenuCell.Y);
+        grid.widget.columns = zkBottomMenu.SubMenuColumns;
+        root.gameObject.SetActive(false);
+        return root.gameObject;
     }
 }

@@ -14,6 +14,9 @@ public class zkPopupBase : Behaviour
 
     public virtual void PopupOpen() { }
 
+    /// <summary>The back gesture reached this screen: close a panel of its own and return true, or false to close the screen.</summary>
+    public virtual bool HandleBack() => false;
+
     /// <summary>Screens that take no record show what they were handed, as a toast.</summary>
     public virtual void PopupOpen(popupParam param)
     {

@@ -34,6 +34,9 @@ public sealed class zkPopupManager : Behaviour
 
     public const string NoTitle = "BACK";
 
+    /// <summary>Title text ids of screens the title table does not name (the screen registry adds them).</summary>
+    public readonly Dictionary<string, int> extraTitleIds = new(StringComparer.Ordinal);
+
     protected override void Awake()
     {
         instance ??= this;
@@ -57,6 +60,18 @@ public sealed class zkPopupManager : Behaviour
         listTitleName.Clear();
         var lang = zkDataLang.GetInstance();
         foreach (var (name, id) in TitleIds) listTitleName[name] = lang.GetString(id);
+        foreach (var (name, id) in extraTitleIds) listTitleName.TryAdd(name, lang.GetString(id));
+    }
+
+    /// <summary>The screen shown now (an overlay before a main-layer screen); null when none is.</summary>
+    public GameObject? openPopup
+    {
+        get
+        {
+            foreach (var screen in popupList2) if (screen is { isDestroyed: false, activeSelf: true }) return screen;
+            foreach (var screen in popupList) if (screen is { isDestroyed: false, activeSelf: true }) return screen;
+            return null;
+        }
     }
 
     public void OpenPopup(string popupName)

@@ -1,0 +1,98 @@
+using System.Text;
+using System.Text.Json;
+using Xunit.Abstractions;
+using Zarkovia.Game;
+
+namespace Zarkovia.Desktop.Tests;
+
+/// <summary>
+/// Opens every registered screen, and every tab of it, in each language through the script driver under a
+/// virtual display, and reads the UI dumps: no visible text may overflow its box with the real fonts.
+/// </summary>
+public class ScreenTextFitTests
+{
+    private readonly ITestOutputHelper output;
+
+    public ScreenTextFitTests(ITestOutputHelper output) => this.output = output;
+
+    [SkippableTheory]
+    [InlineData("en")]
+    [InlineData("ko")]
+    [InlineData("ja")]
+    public void EveryScreenAndTabFitsItsTexts(string language)
+    {
+        string? xvfbRun = DesktopProcess.FindOnPath("xvfb-run");
+        Skip.If(xvfbRun == null, "xvfb-run is not installed, so no display server can be started (apt-get install xvfb xauth)");
+        string folder = DesktopProcess.TempFolder();
+        try
+        {
+            var screens = ScreenList.Screens.Select(s => s.name).ToList();
+            var first = new StringBuilder("wait 1\n");
+            foreach (var name in screens)
+                first.Append($"open {name}\nwait 0.3\ndump {Path.Combine(folder, name + ".json")}\nclose\n");
+            var dumps = Run(xvfbRun!, folder, language, "first.txt", first.ToString());
+
+            // Each screen's tabs, found in its dump, are opened in a second run.
+            var second = new StringBuilder("wait 1\n");
+            var tabDumps = new List<string>();
+            foreach (var name in screens)
+            {
+                var tabs = Widgets(Path.Combine(folder, name + ".json"))
+                    .Where(w => w.path.Contains("/" + name + "/", StringComparison.Ordinal) && w.kind == "button" && IsTab(w.path))
+                    .Select(w => w.path).Distinct().ToList();
+                foreach (var tab in tabs)
+                {
+                    string file = Path.Combine(folder, $"{name}-{tabDumps.Count}.json");
+                    second.Append($"open {name}\nwait 0.2\ntap {tab}\nwait 0.3\ndump {file}\nclose\n");
+                    tabDumps.Add(file);
+                }
+            }
+            if (tabDumps.Count > 0) Run(xvfbRun!, folder, language, "second.txt", second.ToString());
+
+            var misfits = new List<string>();
+            foreach (var file in screens.Select(n => Path.Combine(folder, n + ".json")).Concat(tabDumps))
+                foreach (var w in Widgets(file))
+                    if (!w.fits && w.text.Trim().Length > 0) misfits.Add($"{Path.GetFileName(file)}: {w.path} \"{w.text}\"");
+            Assert.True(misfits.Count == 0, $"Texts that do not fit in {language}:\n" + string.Join("\n", misfits.Distinct()));
+            _ = dumps;
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static bool IsTab(string path)
+    {
+        int slash = path.LastIndexOf('/');
+        string last = path[(slash + 1)..];
+        string parent = path[..slash];
+        return last.StartsWith("Tab", StringComparison.Ordinal) && parent.EndsWith("/Tabs", StringComparison.Ordinal);
+    }
+
+    private int Run(string xvfbRun, string folder, string language, string scriptName, string script)
+    {
+        string scriptPath = Path.Combine(folder, scriptName);
+        File.WriteAllText(scriptPath, script);
+        var outcome = DesktopProcess.Run(xvfbRun, new[]
+        {
+            "-a", "-s", "-screen 0 1080x1920x24",
+            "dotnet", DesktopProcess.AppDll, "--data-dir", Path.Combine(folder, "data"), "--lang", language, "--script", scriptPath,
+        }, TimeSpan.FromMinutes(4));
+        output.WriteLine(outcome.output);
+        Skip.If(outcome.output.Contains("Xvfb failed to start", StringComparison.Ordinal), "Xvfb is installed but could not start a display server here");
+        Assert.False(outcome.timedOut, "the scripted run did not finish");
+        Assert.Equal(0, outcome.exitCode);
+        return outcome.exitCode;
+    }
+
+    private sealed record Widget(string path, string kind, string text, bool fits);
+
+    private static List<Widget> Widgets(string file)
+    {
+        Assert.True(File.Exists(file), $"no dump {file}");
+        using var doc = JsonDocument.Parse(File.ReadAllText(file));
+        return doc.RootElement.EnumerateArray().Select(e => new Widget(
+            e.GetProperty("path").GetString()!, e.GetProperty("kind").GetString()!, e.GetProperty("text").GetString()!, e.GetProperty("fits").GetBoolean())).ToList();
+    }
+}
