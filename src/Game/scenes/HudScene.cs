@@ -109,12 +109,13 @@ public static class HudScene
         hud.textExp.outlineColor = Color.black;
         hud.textExp.outlineWidth = 1.5f;
 
-        hud.goldText = Currency(bar, "Gold", "Goods/gold", Gold, 14);
-        hud.diaText = Currency(bar, "Dia", "Goods/dia", Dia, 68);
+        // A quarter turn apart: when one icon shows its edge the other shows its face.
+        hud.goldText = Currency(bar, "Gold", "Goods/gold", Gold, 14, 0f);
+        hud.diaText = Currency(bar, "Dia", "Goods/dia", Dia, 68, 90f);
         return info;
     }
 
-    private static Text Currency(UiNode bar, string name, string icon, Color tint, float top)
+    private static Text Currency(UiNode bar, string name, string icon, Color tint, float top, float spinStart)
     {
         var frame = Picture("UI/Panel");
         var pill = Ui.Image(bar, name, frame, frame == null ? Pill : new Color(1f, 1f, 1f, 0.92f)).Place(UiAnchor.TopRight, 220, 46, -14, top).NoRaycast();
@@ -122,7 +123,9 @@ public static class HudScene
         // Centred pivot: the coin turns about its own middle, not about the pill's edge.
         var mark = Ui.Image(pill, name + "Icon", sprite, sprite == null ? tint : Color.white).Place(UiAnchor.Left, 40, 40, 24, 0).Pivot(0.5f, 0.5f);
         mark.widget.preserveAspect = true;
-        mark.gameObject.AddComponent<Rotate>().degreesPerSecond = 100f;
+        var spin = mark.gameObject.AddComponent<Rotate>();
+        spin.degreesPerSecond = 100f;
+        spin.startDegrees = spinStart;
         var text = Ui.Text(pill, name + "Text", "0", 26f, tint, TextAlign.Right).Stretch(50, 2, 16, 2).widget;
         text.outlineColor = new Color(0f, 0f, 0f, 0.7f);
         text.outlineWidth = 1.5f;
