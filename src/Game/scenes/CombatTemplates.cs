@@ -73,6 +73,7 @@ public static class CombatTemplates
 
         var body = BuildBody(root, CombatArt.HeroRig(), 2.4f, out var skeleton);
         character.bodyHeight = 2.4f;
+        character.flashPeak = zkCharacter.HeroFlashPeak;
         var stun = StunMark(root, 2.6f);
         var slashParent = new GameObject("SlashParent", root.transform);
         slashParent.transform.localPosition = new Vector3(0.6f, 1.1f, 0f);
