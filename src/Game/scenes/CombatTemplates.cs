@@ -92,6 +92,7 @@ public static class CombatTemplates
         var hpText = textObject.AddComponent<WorldText>();
         hpText.size = 0.36f;
         hpText.sortingOrder = 91;
+        hpText.outlineWidth = 1.5f;
 
         var balloon = new GameObject("Balloon", root.transform);
         balloon.transform.localPosition = new Vector3(0f, 3.1f, 0f);
@@ -99,6 +100,7 @@ public static class CombatTemplates
         balloonText.size = 0.5f;
         balloonText.color = new Color(1f, 1f, 0.85f, 1f);
         balloonText.sortingOrder = 150;
+        balloonText.outlineWidth = 2f;
         balloon.SetActive(false);
 
         character.moveController = mover;
@@ -240,6 +242,8 @@ public static class CombatTemplates
         var mainText = text.AddComponent<WorldText>();
         mainText.size = 0.42f;
         mainText.sortingOrder = NumberOrder;
+        // The outline keeps a number readable over any field; the offset shadow under it gives it weight.
+        mainText.outlineWidth = 2f;
         number.mDamageText = mainText;
         number.mDamageText2 = shadowText;
         return root;
