@@ -126,11 +126,39 @@ internal static class EffectArt
             p.Glow(50, 50, 50, new SKColor(200, 80, 255), 200);
             p.Ellipse(50, 50, 38, 16, new SKColor(24, 0, 40), 4);
         });
+        // A soft contact shadow every unit stands on, and the ring that marks a boss: drawn flat, squashed in use.
+        art.Add(new ArtRecipe(ContentArt.ShadowPath, 96, 48, (p, w, h) => UnitShadow(p, w, h), designWidth: 96, pixelsPerUnit: 96));
+        art.Add(new ArtRecipe(ContentArt.BossAuraPath, 160, 80, (p, w, h) => BossAura(p, w, h), designWidth: 160, pixelsPerUnit: 80));
         art.Add(new ArtRecipe(ContentArt.SoulPath, 64, 96, (p, w, h) => SoulPicture(p), designWidth: 64, pixelsPerUnit: 100));
         art.Add(new ArtRecipe(ContentArt.LootGoldPath, 64, 64, (p, w, h) => p.Coin(50, 50, 40, Symbols.Gold), pixelsPerUnit: 128));
         art.Add(new ArtRecipe(ContentArt.LootRubyPath, 64, 64, (p, w, h) => p.Gem(50, 52, 40, new SKColor(235, 40, 70)), pixelsPerUnit: 128));
         art.Add(new ArtRecipe(ContentArt.LootDiaPath, 64, 64, (p, w, h) => p.Gem(50, 52, 40, new SKColor(80, 190, 255)), pixelsPerUnit: 128));
         art.Add(new ArtRecipe(ContentArt.LootTreasurePath, 64, 64, (p, w, h) => IconArt.Chest(p, 50, 54, 38, new SKColor(200, 150, 40), new SKColor(255, 240, 180)), pixelsPerUnit: 128));
+    }
+
+    private static void UnitShadow(Painter p, float w, float h)
+    {
+        using var paint = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, 110), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 5) };
+        p.canvas.DrawOval(new SKRect(8, 8, w - 8, h - 8), paint);
+    }
+
+    private static void BossAura(Painter p, float w, float h)
+    {
+        var red = new SKColor(255, 70, 50);
+        using (var glow = new SKPaint { IsAntialias = true, Color = red.WithAlpha(120), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 8) })
+            p.canvas.DrawOval(new SKRect(10, 10, w - 10, h - 10), glow);
+        using var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 5, Color = new SKColor(255, 210, 90, 230) };
+        p.canvas.DrawOval(new SKRect(16, 14, w - 16, h - 14), ring);
+        ring.StrokeWidth = 2;
+        ring.Color = new SKColor(255, 250, 220, 220);
+        p.canvas.DrawOval(new SKRect(24, 20, w - 24, h - 20), ring);
+        // Four spikes on the ring, a crown seen from above.
+        for (int i = 0; i < 4; i++)
+        {
+            float a = i * MathF.PI / 2f + MathF.PI / 4f;
+            float cx = w / 2 + MathF.Cos(a) * (w / 2 - 16), cy = h / 2 + MathF.Sin(a) * (h / 2 - 14);
+            p.Polygon(new SKColor(255, 210, 90), 2, cx - 6, cy, cx, cy - 9, cx + 6, cy);
+        }
     }
 
     private static void Particle(ArtBook art, string path, Action<Painter, float, float> draw) =>

@@ -71,6 +71,7 @@ public static class CombatTemplates
         rigidbody.bodyType = RigidbodyType2D.Kinematic;
         var joystick = root.AddComponent<HeroJoystick>();
 
+        GroundShadow(root, 1.5f);
         var body = BuildBody(root, CombatArt.HeroRig(), 2.4f, out var skeleton);
         character.bodyHeight = 2.4f;
         character.flashPeak = zkCharacter.HeroFlashPeak;
@@ -92,7 +93,6 @@ public static class CombatTemplates
         var hpText = textObject.AddComponent<WorldText>();
         hpText.size = 0.36f;
         hpText.sortingOrder = 91;
-        hpText.outlineWidth = 1.5f;
 
         var balloon = new GameObject("Balloon", root.transform);
         balloon.transform.localPosition = new Vector3(0f, 3.1f, 0f);
@@ -100,7 +100,6 @@ public static class CombatTemplates
         balloonText.size = 0.5f;
         balloonText.color = new Color(1f, 1f, 0.85f, 1f);
         balloonText.sortingOrder = 150;
-        balloonText.outlineWidth = 2f;
         balloon.SetActive(false);
 
         character.moveController = mover;
@@ -143,6 +142,16 @@ public static class CombatTemplates
         collider.offset = new Vector2(0f, 0.55f);
         root.AddComponent<Rigidbody2D>();
 
+        GroundShadow(root, 1.5f);
+        var aura = new GameObject("BossAura", root.transform);
+        var auraPicture = aura.AddComponent<SpriteRenderer>();
+        auraPicture.sprite = CombatArt.Picture("Effect/bossAura", new Color(1f, 0.3f, 0.2f, 0.6f), 2f);
+        auraPicture.sortingOrder = UnitOrder - 1;
+        aura.SetActive(false);
+        var mark = root.AddComponent<BossMark>();
+        mark.aura = aura;
+        mark.auraPicture = auraPicture;
+        mark.baseScale = 1.3f;
         var body = BuildBody(root, CombatArt.MonsterFallbackRig(), 1.6f, out var skeleton);
         // A look without a rig of its own keeps this one, so its spare track entries are made here, with the pool.
         zkCharacter.PrimeTrackEntries(skeleton);
@@ -167,6 +176,7 @@ public static class CombatTemplates
         character.hpSlider = bar;
 
         mover.isCharacter = false;
+        mark.mover = mover;
         mover.skeletonObj = body;
         mover.stunObj = stun;
         mover.skeleton = skeleton;
@@ -183,6 +193,17 @@ public static class CombatTemplates
         float fit = CombatArt.FitScale(rig, height);
         body.transform.localScale = new Vector3(fit, fit, 1f);
         return body;
+    }
+
+    /// <summary>A soft shadow on the ground under a unit, <paramref name="width"/> units across, that anchors it to the field.</summary>
+    public static GameObject GroundShadow(GameObject root, float width)
+    {
+        var shadow = new GameObject("Shadow", root.transform);
+        var picture = shadow.AddComponent<SpriteRenderer>();
+        picture.sprite = CombatArt.Picture("Effect/shadow", new Color(0f, 0f, 0f, 0.3f), 1f);
+        picture.sortingOrder = UnitOrder - 2;
+        shadow.transform.localScale = new Vector3(width, width, 1f);
+        return shadow;
     }
 
     private static GameObject StunMark(GameObject root, float y)
@@ -242,8 +263,6 @@ public static class CombatTemplates
         var mainText = text.AddComponent<WorldText>();
         mainText.size = 0.42f;
         mainText.sortingOrder = NumberOrder;
-        // The outline keeps a number readable over any field; the offset shadow under it gives it weight.
-        mainText.outlineWidth = 2f;
         number.mDamageText = mainText;
         number.mDamageText2 = shadowText;
         return root;
