@@ -138,8 +138,14 @@ internal static class EffectArt
 
     private static void UnitShadow(Painter p, float w, float h)
     {
-        using var paint = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, 110), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 5) };
-        p.canvas.DrawOval(new SKRect(8, 8, w - 8, h - 8), paint);
+        // Dark in the middle and fading out; the battle lays it on at part strength.
+        using var shader = SKShader.CreateRadialGradient(new SKPoint(w / 2, h / 2), w / 2 - 4,
+            new[] { new SKColor(0, 0, 0, 200), new SKColor(0, 0, 0, 150), new SKColor(0, 0, 0, 0) }, new[] { 0f, 0.55f, 1f }, SKShaderTileMode.Clamp);
+        using var paint = new SKPaint { IsAntialias = true, Shader = shader };
+        p.canvas.Save();
+        p.canvas.Scale(1f, h / w, w / 2, h / 2);
+        p.canvas.DrawCircle(w / 2, h / 2, w / 2 - 4, paint);
+        p.canvas.Restore();
     }
 
     private static void BossAura(Painter p, float w, float h)

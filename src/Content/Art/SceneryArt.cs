@@ -187,10 +187,10 @@ internal static class SceneryArt
             "bones" => new SKColor(214, 170, 104),
             "ice" => new SKColor(248, 252, 255),
             "lava" => new SKColor(46, 30, 30),
-            "tiles" => new SKColor(214, 216, 230),
+            "tiles" => new SKColor(132, 138, 170),
             "planks" => new SKColor(150, 104, 62),
             "coins" => new SKColor(96, 88, 84),
-            _ => new SKColor(44, 44, 70),
+            _ => new SKColor(92, 88, 118),
         };
         bool round = theme.detail is "flowers" or "trees" or "ice" or "bones";
         float step = round ? 40 : 64;

@@ -202,6 +202,7 @@ public static class CombatTemplates
         var picture = shadow.AddComponent<SpriteRenderer>();
         picture.sprite = CombatArt.Picture("Effect/shadow", new Color(0f, 0f, 0f, 0.3f), 1f);
         picture.sortingOrder = UnitOrder - 2;
+        picture.color = new Color(1f, 1f, 1f, 0.45f);
         shadow.transform.localScale = new Vector3(width, width, 1f);
         return shadow;
     }

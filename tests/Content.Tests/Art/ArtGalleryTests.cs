@@ -46,7 +46,8 @@ public sealed class ArtGalleryTests
     public void ThePicturePagesTogetherListEveryPictureOnce()
     {
         ContentArt.UseCacheFolder(null);
-        var shown = GalleryView.Pages().SelectMany(p => p.sprites).ToList();
+        // The picture pages are the index; the fields page shows some of them again, larger.
+        var shown = GalleryView.Pages().Where(p => p.title.StartsWith("Pictures ", StringComparison.Ordinal)).SelectMany(p => p.sprites).ToList();
         Assert.Equal(ContentArt.AllSpritePaths, shown);
     }
 }
