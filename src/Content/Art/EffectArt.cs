@@ -437,7 +437,7 @@ internal static class EffectArt
             "meadow" => ("Effect/leaf", new(150, 210, 90), new(255, 230, 120), 2.5f, (6f, 9f), (0.4f, 0.9f), (0.22f, 0.34f), -20f, 40f, new Vector2(0f, -0.05f), 90f),
             "woods" => ("Effect/leaf", new(200, 130, 50), new(150, 170, 60), 3f, (6f, 9f), (0.4f, 0.8f), (0.24f, 0.36f), -30f, 40f, new Vector2(0f, -0.08f), 120f),
             "desert" => ("Effect/dot", new(250, 226, 170), new(220, 180, 120), 8f, (2.5f, 4f), (2.2f, 3.4f), (0.05f, 0.1f), -8f, 16f, Vector2.Zero, 0f),
-            "frost" => ("Effect/dot", new(255, 255, 255), new(220, 236, 255), 7f, (6f, 9f), (0.6f, 1.1f), (0.08f, 0.18f), -100f, 30f, Vector2.Zero, 0f),
+            "frost" => ("Effect/glow", new(255, 255, 255), new(200, 225, 255), 10f, (6f, 9f), (0.6f, 1.1f), (0.18f, 0.32f), -100f, 30f, Vector2.Zero, 0f),
             "ember" => ("Effect/glow", new(255, 150, 40), new(255, 90, 30), 5f, (3f, 5f), (0.5f, 1.2f), (0.1f, 0.22f), 90f, 50f, new Vector2(0f, 0.1f), 0f),
             "sky" => ("Effect/glow", new(255, 255, 255), new(200, 220, 255), 3f, (5f, 8f), (0.2f, 0.5f), (0.2f, 0.4f), 0f, 360f, Vector2.Zero, 0f),
             "vault" => ("Effect/spark", new(255, 220, 100), new(255, 250, 200), 3f, (1.5f, 2.5f), (0.1f, 0.3f), (0.12f, 0.22f), 90f, 360f, Vector2.Zero, 60f),

@@ -169,6 +169,15 @@ public static class CombatTemplates
         bar.height = 0.22f;
         barRoot.SetActive(false);
 
+        var remainsObject = new GameObject("Remains");
+        GameObject.DontDestroyOnLoad(remainsObject);
+        var remains = remainsObject.AddComponent<RemainsFade>();
+        remainsObject.SetActive(false);
+        var death = root.AddComponent<DeathRemains>();
+        death.character = character;
+        death.body = skeleton;
+        death.remains = remains;
+
         character.moveController = mover;
         character.body = skeleton;
         character.buffs = root.AddComponent<zkBuffSystem>();

@@ -130,6 +130,41 @@ public class CombatSceneTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void ABossStandsInItsRingAndOthersDoNot()
+    {
+        using var scene = new BattleScene(seed: 6);
+        var normal = FirstMonster(scene);
+        scene.enemies.CreateEnemyBoss();
+        var boss = scene.enemies.enemys[^1].GetComponent<zkCharacter>()!;
+        scene.host.RunFrames(1);
+        Assert.True(boss.transform.Find("BossAura")!.gameObject.activeSelf);
+        Assert.False(normal.transform.Find("BossAura")!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void ADeadMonsterLeavesItsBodySquashingAndFadingForAMoment()
+    {
+        using var scene = new BattleScene(seed: 9);
+        var monster = FirstMonster(scene);
+        scene.host.RunFrames(2);
+        PlainStats(100);
+        monster.tmpMonsterObj = Record(def: 0);
+        monster.hpCurrent = 1;
+        var remains = monster.GetComponent<DeathRemains>()!.remains!;
+        var at = monster.body!.transform.position;
+        monster.TestHeart();
+        Assert.False(monster.gameObject.activeInHierarchy);
+        Assert.True(remains.gameObject.activeSelf);
+        Assert.Same(monster.body, remains.body);
+        Assert.Equal(at.X, remains.transform.position.X, 3);
+        scene.host.Step(0.2);
+        Assert.True(remains.transform.localScale.Y < 0.8f, "the remains did not squash");
+        Assert.True(remains.opacity < 1f, "the remains did not fade");
+        scene.host.Step(0.3);
+        Assert.False(remains.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void BossAndAllDamageBonusesStack()
     {
         using var scene = new BattleScene(seed: 6);
