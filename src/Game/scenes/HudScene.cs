@@ -21,10 +21,11 @@ public static class HudScene
 
     /// <summary>
     /// The battle's messages each keep a band of their own down the field (reference pixels from the top), so the
-    /// stage title, the boss warning, the power toast and the level-up banner never cover the timer or each other.
+    /// stage title, the boss warning, the power toast and the level-up banner never cover the timer, the first
+    /// quest's banner under it on the left, or each other.
     /// </summary>
-    public static readonly (float top, float height) StageTitle = (334, 104), BossWarning = (446, 110), LevelUp = (564, 124), PowerToast = (700, 96);
-    public const float ToastsTop = 812, ToastWidth = 400;
+    public static readonly (float top, float height) StageTitle = (384, 96), BossWarning = (488, 104), LevelUp = (600, 116), PowerToast = (724, 88);
+    public const float ToastsTop = 820, ToastWidth = 400;
 
     /// <summary>The objects one build made, for tests and tools.</summary>
     public sealed class Parts

@@ -51,7 +51,8 @@ public static class MainSceneUi
         timer.monsterSlider = Ui.Slider(strip, "MonsterBar", 0f, 1f, 1f, interactive: false, fillColor: new Color(0.9f, 0.25f, 0.2f, 1f))
             .Place(UiAnchor.Bottom, 340, 16, 0, -8).widget;
 
-        var counter = Ui.Image(canvas, "DamageCounter", null, new Color(0.25f, 0.05f, 0.05f, 0.7f)).Place(UiAnchor.Top, 360, 56, 0, 270).NoRaycast();
+        // On the right under the timer: the first quest's banner holds the left.
+        var counter = Ui.Image(canvas, "DamageCounter", null, new Color(0.25f, 0.05f, 0.05f, 0.85f)).Place(UiAnchor.TopRight, 340, 56, -12, 270).NoRaycast();
         var counterItem = counter.gameObject.AddComponent<zkPopupItemBase>();
         counterItem.text01 = Ui.Text(counter, "Damage", "0", 34f, Gold).widget;
         counter.gameObject.SetActive(false);
@@ -83,8 +84,8 @@ public static class MainSceneUi
     {
         var banner = Ui.Image(canvas, "LevelUp", null, new Color(0.15f, 0.1f, 0f, 0.7f)).Place(UiAnchor.Top, 520, HudScene.LevelUp.height, 0, HudScene.LevelUp.top).NoRaycast();
         var item = banner.gameObject.AddComponent<zkPopupItemBase>();
-        Ui.Text(banner, "Label", "LEVEL UP", 46f, Gold).Place(UiAnchor.Top, 500, 62, 0, 6).widget.outlineWidth = 3f;
-        item.text01 = Ui.Text(banner, "Level", "", 42f, Color.white).Place(UiAnchor.Bottom, 500, 56, 0, -6).widget;
+        Ui.Text(banner, "Label", "LEVEL UP", 42f, Gold).Place(UiAnchor.Top, 500, 56, 0, 4).widget.outlineWidth = 3f;
+        item.text01 = Ui.Text(banner, "Level", "", 38f, Color.white).Place(UiAnchor.Bottom, 500, 50, 0, -4).widget;
         banner.gameObject.SetActive(false);
         return banner.gameObject;
     }

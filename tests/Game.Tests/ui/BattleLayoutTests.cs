@@ -20,6 +20,10 @@ public class BattleLayoutTests
         gm.stageTitle!.gameObject.SetActive(true);
         gm.ingameTime!.tmpWarning!.SetActive(true);
         gm.levelupPopup!.SetActive(true);
+        gm.ingameTime.damageText!.gameObject.SetActive(true);
+        var guide = gm.GetComponent<zkFirstQuest>()?.questObj;
+        guide?.gameObject.SetActive(true);
+        string? firstQuest = guide == null ? null : "BattleCanvas/FirstQuest";
         zkAlert.instance!.ShowPower("+1,234");
         zkAlert.instance.ShowMessage("one");
         zkAlert.instance.ShowMessage("two");
@@ -36,7 +40,9 @@ public class BattleLayoutTests
             ("toasts", RectOf("AlertCanvas/Toasts")),
             ("gain log", RectOf("BattleCanvas/IngameLog")),
             ("skills", RectOf("HudCanvas/SkillRow")),
+            ("damage counter", RectOf("BattleCanvas/DamageCounter")),
         };
+        if (firstQuest != null) pieces = pieces.Append(("first quest", RectOf(firstQuest))).ToArray();
         for (int i = 0; i < pieces.Length; i++)
         {
             Assert.True(pieces[i].rect.width > 0 && pieces[i].rect.height > 0, $"{pieces[i].name} has no size");
