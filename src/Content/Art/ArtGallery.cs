@@ -85,7 +85,14 @@ internal sealed class GalleryView : Behaviour, IScreenDrawable
         var lineup = MonsterLineup();
         if (lineup.Count > 0) list.Add(new Page("Monsters: every family and look, bosses last in each row", Array.Empty<string>(), null, Array.Empty<string>(), lineup: lineup));
         foreach (string rig in ContentArt.AllRigPaths) list.Add(new Page("Rig " + rig, Array.Empty<string>(), rig, Array.Empty<string>()));
-        list.Add(new Page("Effects", Array.Empty<string>(), null, ContentArt.AllEffectPaths));
+        // A page of effects holds at most five rows of three, so a big effect keeps inside its cell; the fields'
+        // weather has a page of its own.
+        var battle = ContentArt.AllEffectPaths.Where(p => !p.StartsWith("Ambient/", StringComparison.Ordinal)).ToList();
+        const int EffectsPerPage = 15;
+        for (int i = 0; i < battle.Count; i += EffectsPerPage)
+            list.Add(new Page(i == 0 ? "Effects" : $"Effects {i / EffectsPerPage + 1}", Array.Empty<string>(), null, battle.Skip(i).Take(EffectsPerPage).ToList()));
+        var weather = ContentArt.AllEffectPaths.Where(p => p.StartsWith("Ambient/", StringComparison.Ordinal)).ToList();
+        if (weather.Count > 0) list.Add(new Page("Field weather", Array.Empty<string>(), null, weather));
         return list;
     }
 

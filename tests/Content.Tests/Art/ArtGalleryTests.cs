@@ -18,6 +18,7 @@ public sealed class ArtGalleryTests
         Assert.Equal(titles.Count, view.pageCount);
         foreach (string rig in ContentArt.AllRigPaths) Assert.Contains("Rig " + rig, titles);
         Assert.Contains("Effects", titles);
+        Assert.Equal(ContentArt.AllEffectPaths.Order(), GalleryView.Pages().SelectMany(p => p.effects).Order());
 
         var pagesSeen = new List<int> { view.currentPage };
         for (int i = 1; i < view.pageCount; i++)
