@@ -21,11 +21,13 @@ public static class ScreenList
     public static readonly ScreenEntry[] Screens =
     {
         new("Character", CharacterScreen.Build),
+        new("Equipment", EquipmentScreen.Build),
     };
 
     public static readonly MenuEntry[] Menu =
     {
         new("Character", "UI/Icon/Character", 10),
+        new("Equipment", "EquipSprite/Weapon/5", 20),
     };
 
     /// <summary>Builds every screen under the manager's container and lists it on its layer.</summary>

@@ -57,7 +57,9 @@ public sealed class KitCell : Behaviour
             star.gameObject.SetActive(false);
             cell.stars.Add(star.gameObject);
         }
-        cell.selectedMark = Ui.Image(root, "Selected", ScreenKit.Picture("UI/Slot/Empty"), ScreenKit.Gold).Stretch(-4, -4, -4, -4).NoRaycast().gameObject;
+        var selected = Ui.Image(root, "Selected", ScreenKit.Picture("UI/Slot/Empty"), ScreenKit.Gold).Stretch(-4, -4, -4, -4).NoRaycast();
+        selected.widget.fillCenter = false;
+        cell.selectedMark = selected.gameObject;
         return root;
     }
 
