@@ -22,12 +22,15 @@ public static class ScreenList
     {
         new("Character", CharacterScreen.Build),
         new("Equipment", EquipmentScreen.Build),
+        new("Inventory", InventoryScreen.Build),
+        new("Random", RandomScreen.Build, overlay: true),
     };
 
     public static readonly MenuEntry[] Menu =
     {
         new("Character", "UI/Icon/Character", 10),
         new("Equipment", "EquipSprite/Weapon/5", 20),
+        new("Inventory", "UI/Icon/Inventory", 90),
     };
 
     /// <summary>Builds every screen under the manager's container and lists it on its layer.</summary>
