@@ -37,5 +37,6 @@ public static class HudFormat
     public static string LevelText(int level) => "LV " + level.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>What the experience line shows once no further level can be reached.</summary>
-    public const string MaxExpText = "MAX";
+    public const int MaxExpTextId = 5403;
+    public static string MaxExpText => zkDataBase.Text(MaxExpTextId);
 }
