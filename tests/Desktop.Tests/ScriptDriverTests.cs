@@ -99,4 +99,35 @@ public class ScriptDriverTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [SkippableFact]
+    public void OpenShowsTheScreenAndTheExitDumpListsIt()
+    {
+        string? xvfbRun = DesktopProcess.FindOnPath("xvfb-run");
+        Skip.If(xvfbRun == null, "xvfb-run is not installed, so no display server can be started (apt-get install xvfb xauth)");
+        string folder = DesktopProcess.TempFolder();
+        try
+        {
+            string dump = Path.Combine(folder, "ui.json");
+            var outcome = DesktopProcess.Run(xvfbRun!, new[]
+            {
+                "-a", "-s", "-screen 0 1080x1920x24",
+                "dotnet", DesktopProcess.AppDll, "--data-dir", Path.Combine(folder, "data"), "--lang", "ja", "--open", "Equipment", "--seconds", "4", "--dump-ui", dump,
+            }, TimeSpan.FromMinutes(3));
+            output.WriteLine(outcome.output);
+            Skip.If(outcome.output.Contains("Xvfb failed to start", StringComparison.Ordinal), "Xvfb is installed but could not start a display server here");
+            Assert.Equal(0, outcome.exitCode);
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump));
+            var widgets = doc.RootElement.EnumerateArray().ToList();
+            var title = widgets.Single(w => w.GetProperty("path").GetString() == "PopupCanvas/Popups/PopupFront/TitleBar/Title");
+            Assert.Equal("装備", title.GetProperty("text").GetString());
+            Assert.Equal(4, title.GetProperty("rect").GetArrayLength());
+            Assert.Contains(widgets, w => w.GetProperty("path").GetString() == "PopupCanvas/Popups/PopupContainer/Equipment/Detail/Upgrade"
+                && w.GetProperty("kind").GetString() == "button" && w.GetProperty("interactable").GetBoolean());
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

@@ -192,7 +192,14 @@ public sealed class zkUICharacter : zkPopupBase
 
     // ---- power and values ----
 
-    public void RefreshStatsValueStringIsUpdate() => RefreshStatsValueString(true);
+    /// <summary>
+    /// A stats change while the screen is shown rewrites its values at once; a hidden screen writes them when it
+    /// opens, so stat changes in play build no texts nobody reads.
+    /// </summary>
+    public void RefreshStatsValueStringIsUpdate()
+    {
+        if (gameObject.activeInHierarchy) RefreshStatsValueString(true);
+    }
 
     public void RefreshStatsValueString(bool isUpdate)
     {
