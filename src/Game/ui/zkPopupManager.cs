@@ -32,7 +32,8 @@ public sealed class zkPopupManager : Behaviour
         ["Inventory"] = 23, ["Contents"] = 24,
     };
 
-    public const string NoTitle = "BACK";
+    /// <summary>The title of a screen the title table does not name ("BACK" in English).</summary>
+    public static string NoTitle => zkDataLang.GetInstance().GetString(KitTexts.NoTitle);
 
     /// <summary>Title text ids of screens the title table does not name (the screen registry adds them).</summary>
     public readonly Dictionary<string, int> extraTitleIds = new(StringComparer.Ordinal);
