@@ -295,6 +295,7 @@ public sealed class zkUICharacter : zkPopupBase
             if (detail.text03 != null) detail.text03.text = statsNow?.GetStatText(record.statsHave, owned.level) ?? "";
             if (detail.image01 != null) detail.image01.sprite = record.sprite;
             detail.button02?.gameObject.SetActive(true);
+            if (detail.button01 != null) detail.button01.interactable = owned.index != zkDataBase.instance?.equipSkinIndex;
         }
         else if (type == 2 && targetObj is Pet petRecord)
         {
@@ -304,6 +305,7 @@ public sealed class zkUICharacter : zkPopupBase
             if (detail.text03 != null) detail.text03.text = "";
             if (detail.image01 != null) detail.image01.sprite = petRecord.sprite;
             detail.button02?.gameObject.SetActive(false);
+            if (detail.button01 != null) detail.button01.interactable = petRecord.enable != "Y";
         }
         else return;
         detailPopup?.SetActive(true);

@@ -186,7 +186,8 @@ public static class ScreenKit
         var cost = button.gameObject.AddComponent<KitCostButton>();
         cost.button = button.widget;
         var text = button.transform.Find("Label")!.gameObject;
-        text.GetComponent<Text>()!.text = label;
+        cost.label = text.GetComponent<Text>()!;
+        cost.label.text = label;
         text.GetComponent<UiRect>()!.Stretch(8, 4, 8, 40);
         var costs = Ui.Stack(button, "Costs", LayoutAxis.Horizontal, spacing: 8f).Stretch(8, 36, 8, 4).NoRaycast();
         costs.widget.stretchChildren = false;
