@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Zarkovia.Content;
 using Zarkovia.Engine;
 using Zarkovia.Engine.MonoGame;
@@ -22,6 +23,9 @@ public sealed class DesktopApp : IDisposable
     private readonly Action<string> consoleSink;
     private FileLog? fileLog;
     private RunningServer? server;
+    private readonly List<PosixSignalRegistration> stopSignals = new();
+    private int stopSignalsReceived;
+    private string? serverFolderProblem;
 
     private DesktopApp(DesktopOptions options, TextWriter output, TextWriter errors)
     {
@@ -57,11 +61,13 @@ public sealed class DesktopApp : IDisposable
         {
             if (options.dataDirectory != null) AppPaths.UseFolder(options.dataDirectory);
             fileLog = new FileLog(AppPaths.persistentDataPath);
-            Log.Info($"Zarkovia {Application.version} on {Application.operatingSystem}; data in {AppPaths.persistentDataPath}, log in {fileLog.path}");
+            Log.Info($"Zarkovia {Application.version} (pid {Environment.ProcessId}) on {Application.operatingSystem}; data in {AppPaths.persistentDataPath}, log in {fileLog.path}");
             if (options.language != null) Application.systemLanguage = LanguageOf(options.language);
 
             if (options.checkContent) return CheckContent();
-            if (!ConfigureServer()) return FailureExitCode;
+            ListenForStopSignals();
+            if (DataFolderProblem(AppPaths.persistentDataPath) is string problem) return ReportDataFolder(problem);
+            if (!ConfigureServer()) return serverFolderProblem is string full ? ReportDataFolder(full) : FailureExitCode;
             return options.headless ? RunHeadless() : RunWindow();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -86,6 +92,7 @@ public sealed class DesktopApp : IDisposable
         ContentArt.Register();
         LogoArt.Register();
         LogoScene.Register();
+        SignInScene.Register();
         ArtGallery.Register();
         MainScene.Register();
     }
@@ -140,14 +147,65 @@ public sealed class DesktopApp : IDisposable
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or System.Net.Sockets.SocketException)
         {
             Log.Error($"The embedded game server could not start: {e.Message}");
+            // It keeps its files in the data folder; one that takes an empty file but not the server's (a full
+            // disk) is the player's to mend, and is said where the player looks.
+            if (e is IOException or UnauthorizedAccessException) serverFolderProblem = e.Message;
             return false;
         }
     }
 
+    /// <summary>
+    /// Why nothing could be saved in <paramref name="folder"/>, or null when a file can be made there. Only an empty
+    /// file is made: a full disk still takes one, and the game plays on a full disk and saves when room returns.
+    /// </summary>
+    private static string? DataFolderProblem(string folder)
+    {
+        string probe = Path.Combine(folder, $".write-test-{Environment.ProcessId}");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write)) { }
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>The data folder cannot be written: said on the console and, with a window, in the window; the game does not start.</summary>
+    private int ReportDataFolder(string problem)
+    {
+        string folder = AppPaths.persistentDataPath;
+        Log.Error($"The data folder {folder} cannot be written ({problem}); nothing could be saved, so the game does not start. Choose another folder with --data-dir.");
+        if (options.headless) return FailureExitCode;
+        RunWindow(() =>
+        {
+            ContentResources.RegisterTables();
+            DataFolderScene.Register(folder, problem);
+            SceneManager.LoadSceneNow(DataFolderScene.Name);
+        });
+        return FailureExitCode;
+    }
+
     private int RunWindow()
     {
-        WindowHost host;
         var driving = ScriptSession.For(options);
+        return RunWindow(() =>
+        {
+            RegisterGame();
+            // Synthesising every clip up front keeps the first play of each sound from stalling a frame.
+            _ = ContentSounds.WarmUp();
+            _ = ContentArt.WarmUp();
+            SceneManager.LoadSceneNow(FirstScene());
+            driving?.Start();
+        }, driving);
+    }
+
+    private int RunWindow(Action startScene, ScriptSession? driving = null)
+    {
+        WindowHost host;
         try
         {
             host = new WindowHost(new WindowHostOptions
@@ -155,15 +213,7 @@ public sealed class DesktopApp : IDisposable
                 runSeconds = options.seconds,
                 screenshotPath = options.screenshotPath,
                 showStats = options.showStats,
-                onStart = () =>
-                {
-                    RegisterGame();
-                    // Synthesising every clip up front keeps the first play of each sound from stalling a frame.
-                    _ = ContentSounds.WarmUp();
-                    _ = ContentArt.WarmUp();
-                    SceneManager.LoadSceneNow(FirstScene());
-                    driving?.Start();
-                },
+                onStart = startScene,
                 beforeFrame = driving == null ? null : driving.BeforeFrame,
                 afterDraw = driving == null ? null : driving.AfterDraw,
             });
@@ -175,6 +225,13 @@ public sealed class DesktopApp : IDisposable
         }
         using (host)
         {
+            string? driver = VideoDriver.Current();
+            if (VideoDriver.IsInvisible(driver, Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
+            {
+                Log.Error($"Cannot open a window: no display was found (DISPLAY is '{Environment.GetEnvironmentVariable("DISPLAY")}', "
+                          + $"the video system fell back to '{driver}'). Run in a desktop session, under xvfb-run -a, or with --headless.");
+                return FailureExitCode;
+            }
             host.Run();
             return Math.Max(host.exitCode, Application.exitCode);
         }
@@ -186,6 +243,8 @@ public sealed class DesktopApp : IDisposable
     private int RunHeadless()
     {
         using var host = new HeadlessHost(Environment.TickCount);
+        // Headless play runs faster than the wall clock; the game clock and its uploads keep pace with the play.
+        zkDateManager.followGameTimeByDefault = options.seconds != null;
         RegisterGame();
         SceneManager.LoadSceneNow(FirstScene());
         if (options.seconds is { } seconds)
@@ -196,33 +255,45 @@ public sealed class DesktopApp : IDisposable
             Log.Info($"Ran {Time.time:0.#} s of game time headless ({Time.frameCount} frames)");
             return Application.exitCode;
         }
-        // Without a time limit the loop runs in real time until something asks to quit (or Ctrl+C).
-        using var stop = new ManualResetEventSlim();
-        ConsoleCancelEventHandler cancel = (_, e) => { e.Cancel = true; Application.Quit(); };
-        Console.CancelKeyPress += cancel;
-        try
+        // Without a time limit the loop runs in real time until something asks to quit (or a stop signal).
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        while (!Application.isQuitRequested)
         {
-            var clock = Stopwatch.StartNew();
-            double last = 0;
-            while (!Application.isQuitRequested)
-            {
-                Thread.Sleep(TimeSpan.FromSeconds(HeadlessHost.DefaultFrameSeconds));
-                double now = clock.Elapsed.TotalSeconds;
-                host.Frame(now - last);
-                Input.EndFrame();
-                last = now;
-            }
-            Application.NotifyQuitting();
-            return Application.exitCode;
+            Thread.Sleep(TimeSpan.FromSeconds(HeadlessHost.DefaultFrameSeconds));
+            double now = clock.Elapsed.TotalSeconds;
+            host.Frame(now - last);
+            Input.EndFrame();
+            last = now;
         }
-        finally
-        {
-            Console.CancelKeyPress -= cancel;
-        }
+        Application.NotifyQuitting();
+        return Application.exitCode;
+    }
+
+    /// <summary>
+    /// Ctrl+C and SIGTERM close the game as its close button does: the request reaches the main loop, which saves
+    /// and stops the embedded server on the way out. Registered before the window exists, so the window's own
+    /// library finds the signals taken and leaves them alone. A second signal ends the process at once.
+    /// </summary>
+    private void ListenForStopSignals()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+            stopSignals.Add(PosixSignalRegistration.Create(signal, OnStopSignal));
+    }
+
+    private void OnStopSignal(PosixSignalContext context)
+    {
+        if (Interlocked.Increment(ref stopSignalsReceived) > 1) return;
+        context.Cancel = true;
+        Log.Info($"{context.Signal} received: saving and closing.");
+        Application.Quit();
     }
 
     public void Dispose()
     {
+        foreach (var registration in stopSignals) registration.Dispose();
+        stopSignals.Clear();
         if (server != null)
         {
             try

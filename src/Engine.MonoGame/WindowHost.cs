@@ -76,6 +76,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
             SoundPlayer.SetBackend(audio);
         }
         SdlClipboard.Install();
+        SdlInputEvents.Install();
         options.onStart?.Invoke();
     }
 
@@ -84,7 +85,11 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         double elapsed = gameTime.ElapsedGameTime.TotalSeconds;
         runTime += elapsed;
         if (IsActive) FeedInput();
-        else Input.SetPointer(Input.pointerPosition, false);
+        else
+        {
+            SdlInputEvents.Forget();
+            Input.SetPointer(Input.pointerPosition, false);
+        }
 
         if (Input.GetKeyDown(Key.F11)) ToggleFullScreen();
         if (Input.GetKeyDown(Key.F6) && renderer != null) renderer.showOverlay = !renderer.showOverlay;
@@ -134,8 +139,10 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
 
     private void FeedInput()
     {
+        SdlInputEvents.HandOverKeys();
         KeyMap.Feed(Keyboard.GetState());
         var mouse = Mouse.GetState(Window);
+        if (SdlInputEvents.TakePress(out var pressedAt)) Input.NotePointerDown(pressedAt);
         Input.SetPointer(new NVector2(mouse.X, mouse.Y), mouse.LeftButton == ButtonState.Pressed);
         Input.SetSecondary(mouse.RightButton == ButtonState.Pressed);
         int wheel = mouse.ScrollWheelValue;
@@ -192,6 +199,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     {
         Application.quitRequested -= OnQuitRequested;
         SdlClipboard.Uninstall();
+        SdlInputEvents.Uninstall();
         if (audio != null)
         {
             SoundPlayer.SetBackend(null);

@@ -46,6 +46,7 @@ internal static class GameApiEndpoints
                 ["CLIENT_ID"] = settings.ClientId,
                 ["APPVERSION_A"] = settings.MinAppVersion,
                 ["SERVEROK_A"] = settings.ServerOpen,
+                ["OIDC_AUTHORITY"] = settings.OidcAuthority,
             });
         });
 
@@ -53,6 +54,17 @@ internal static class GameApiEndpoints
         {
             var form = await RequestForm.ReadAsync(request);
             string? authType = form["authType"], authId = form["authId"];
+            // With a provider, the account is the one its signed ID token proves, whatever id the client sent.
+            if (settings.IdTokens is { } verifier)
+            {
+                var (verified, reason) = await verifier.VerifyAsync(form["idToken"], request.HttpContext.RequestAborted);
+                if (verified == null)
+                {
+                    log.LogInformation("login refused: {Reason}", reason);
+                    return Replies.Status(Replies.BadToken, StatusCodes.Status401Unauthorized);
+                }
+                (authType, authId) = (IdTokenVerifier.AuthType, verified.AuthId);
+            }
             if (string.IsNullOrEmpty(authType) || string.IsNullOrEmpty(authId) || authType.Length > 32 || authId.Length > 256)
                 return Replies.Status(Replies.BadParameters, StatusCodes.Status400BadRequest);
             if (!settings.ServerOpen) return Replies.Status(Replies.Closed, StatusCodes.Status503ServiceUnavailable);

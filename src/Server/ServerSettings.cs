@@ -16,6 +16,19 @@ public sealed class ServerSettings
     /// <summary>Lowest allowed app version: a decimal number with one point.</summary>
     public string MinAppVersion { get; set; } = "0.1";
     public string ClientId { get; set; } = "zarkovia-desktop";
+
+    /// <summary>
+    /// An OpenID Connect provider's authority (its issuer address); empty for none. With a provider, the login takes
+    /// the account from a verified ID token whose audience is <see cref="ClientId"/>, never from an id the client sends.
+    /// </summary>
+    public string OidcAuthority { get; set; } = "";
+
+    private IdTokenVerifier? idTokens;
+
+    /// <summary>The verifier of the configured provider's ID tokens; null without a provider.</summary>
+    [JsonIgnore]
+    public IdTokenVerifier? IdTokens =>
+        string.IsNullOrEmpty(OidcAuthority) ? null : LazyInitializer.EnsureInitialized(ref idTokens, () => new IdTokenVerifier(OidcAuthority, ClientId));
     public Dictionary<string, string> AdInfo { get; set; } = new()
     {
         ["fullScreenAndroid"] = "",
@@ -65,5 +78,8 @@ public sealed class ServerSettings
         if (AddEventExp < 1 || AddEventGold < 1 || AddEventRuby < 1)
             throw new InvalidDataException($"{source}: the event multipliers must be 1 or more.");
         AdInfo ??= new Dictionary<string, string>();
+        OidcAuthority ??= "";
+        if (OidcAuthority.Length > 0 && !Uri.TryCreate(OidcAuthority, UriKind.Absolute, out _))
+            throw new InvalidDataException($"{source}: oidcAuthority \"{OidcAuthority}\" is not an absolute address.");
     }
 }

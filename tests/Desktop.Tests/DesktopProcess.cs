@@ -16,7 +16,12 @@ internal static class DesktopProcess
         var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) info.ArgumentList.Add(a);
         if (environment != null)
-            foreach (var (k, v) in environment) info.Environment[k] = v;
+            foreach (var (k, v) in environment)
+            {
+                // An empty value stands for a variable the child must not have at all.
+                if (v.Length == 0) info.Environment.Remove(k);
+                else info.Environment[k] = v;
+            }
         var text = new StringBuilder();
         using var process = new Process { StartInfo = info };
         process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (text) text.AppendLine(e.Data); };

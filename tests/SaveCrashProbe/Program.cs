@@ -23,7 +23,7 @@ public static class Program
         save.Init(db, args[0]);
 
         // Start from what the previous run left, so every run continues the sequence.
-        long gold = save.LoadForStart(db)?.gold ?? 0;
+        long gold = save.LoadForStart(db, tables: null)?.gold ?? 0;
         for (int i = 0; i < 300; i++) db.AddInventory(5, i, "probe");
 
         var stdout = Console.Out;

@@ -73,6 +73,9 @@ public sealed class TrackEntry
 /// </summary>
 public sealed class AnimationState
 {
+    /// <summary>How close to its length a play-once entry counts as at its end.</summary>
+    internal const double EndSlackSeconds = 1e-5;
+
     private readonly List<TrackEntry?> tracks = new();
     private readonly Stack<TrackEntry> pool = new();
     private readonly List<TrackEntry> freedThisUpdate = new();
@@ -233,6 +236,14 @@ public sealed class AnimationState
             return true;
         }
 
+        // Frame times summed in single precision can stop a hair short of the length (0.05 s twelve times is
+        // 0.60000001 s against a length of 0.60000002 s). Such a step has reached the end: without this the end
+        // event would wait for one more update, which a state machine leaving at the end never gives it.
+        if (!entry.endReached && to < d && d - to <= EndSlackSeconds)
+        {
+            to = d;
+            if (entry.time < d) entry.time = d;
+        }
         for (int k = 0; k < events.Length; k++)
         {
             var e = events[k];

@@ -312,15 +312,17 @@ public sealed class Animator : Behaviour
         return state.motion.length > 0 ? state.motion.length : 1f;
     }
 
-    private float NormalizedTime(AnimatorState state)
+    // Kept in double precision: rounded to a float, a clip a hair short of its end reads as 1 and leaves the state
+    // before the skeleton has raised the events keyed at its last instant.
+    private double NormalizedTime(AnimatorState state)
     {
         // While the motion plays on the skeleton, the skeleton's own clock (with all its time scales) decides.
         var entry = playedEntry;
         if (entry != null && playedOn != null && playedOn.GetCurrent(state.track) == entry && entry.duration > 0 && entry.animation.name == state.motion?.name)
-            return (float)(entry.time / entry.duration);
-        return (float)(stateTime / Length(state));
+            return entry.time / entry.duration;
+        return stateTime / Length(state);
     }
 
     private AnimatorStateInfo Info(AnimatorState state) =>
-        new(state.name, state.loop, speed * StateSpeed(state), Length(state), NormalizedTime(state), 0);
+        new(state.name, state.loop, speed * StateSpeed(state), Length(state), (float)NormalizedTime(state), 0);
 }

@@ -19,6 +19,8 @@ public static class Input
     private static readonly bool[] down = new bool[(int)Key.X + 1];
     private static readonly bool[] pressedThisFrame = new bool[(int)Key.X + 1];
     private static readonly bool[] releasedThisFrame = new bool[(int)Key.X + 1];
+    // Presses the host heard as events since its last poll.
+    private static readonly bool[] keyHeard = new bool[(int)Key.X + 1];
     private static readonly StringBuilder typed = new();
 
     public static Vector2 pointerPosition { get; private set; }
@@ -37,16 +39,61 @@ public static class Input
     public static bool GetKeyDown(Key key) => pressedThisFrame[(int)key];
     public static bool GetKeyUp(Key key) => releasedThisFrame[(int)key];
 
+    /// <summary>
+    /// The host's poll of one key, once a frame. A press heard through <see cref="NoteKeyDown"/> that this poll finds
+    /// already released is held for this one frame and released at the next poll.
+    /// </summary>
     public static void SetKey(Key key, bool isDown)
     {
         int i = (int)key;
+        if (keyHeard[i] && !isDown)
+        {
+            if (down[i])
+            {
+                // Held at the last poll, so the key went up before this press: release now, press at the next poll.
+                down[i] = false;
+                releasedThisFrame[i] = true;
+                return;
+            }
+            keyHeard[i] = false;
+            down[i] = true;
+            pressedThisFrame[i] = true;
+            return;
+        }
+        keyHeard[i] = false;
         if (down[i] == isDown) return;
         down[i] = isDown;
         if (isDown) pressedThisFrame[i] = true; else releasedThisFrame[i] = true;
     }
 
+    // A press the host heard as an event since its last poll, and where it came down.
+    private static bool downHeard;
+    private static Vector2 downHeardAt;
+
+    /// <summary>
+    /// The host's poll of the pointer, once a frame. A press heard through <see cref="NotePointerDown"/> that this
+    /// poll finds already released is held for this one frame and released at the next poll, so the widgets see
+    /// an ordinary press and release.
+    /// </summary>
     public static void SetPointer(Vector2 position, bool held)
     {
+        if (downHeard && !held)
+        {
+            if (pointerHeld)
+            {
+                // Held at the last poll, so the pointer went up before this press: release now, press at the next poll.
+                pointerPosition = position;
+                pointerReleased = true;
+                pointerHeld = false;
+                return;
+            }
+            downHeard = false;
+            pointerPosition = downHeardAt;
+            pointerPressed = true;
+            pointerHeld = true;
+            return;
+        }
+        downHeard = false;
         pointerPosition = position;
         if (held && !pointerHeld) pointerPressed = true;
         if (!held && pointerHeld) pointerReleased = true;
@@ -57,6 +104,23 @@ public static class Input
     {
         if (held && !secondaryHeld) secondaryPressed = true;
         secondaryHeld = held;
+    }
+
+    /// <summary>
+    /// Tells of a button press the host heard as an event, at <paramref name="position"/> in screen pixels. A host
+    /// that polls its pointer once a frame calls this from its event handling, so that a quick click whose press
+    /// and release both fall between two polls is not lost.
+    /// </summary>
+    public static void NotePointerDown(Vector2 position)
+    {
+        downHeard = true;
+        downHeardAt = position;
+    }
+
+    /// <summary>Tells of a key press the host heard as an event (not a repeat), so that a tap between two polls is not lost.</summary>
+    public static void NoteKeyDown(Key key)
+    {
+        if (key != Key.None) keyHeard[(int)key] = true;
     }
 
     public static void AddWheel(float notches) => wheelDelta += notches;
@@ -81,9 +145,11 @@ public static class Input
     public static void Reset()
     {
         Array.Clear(down);
+        Array.Clear(keyHeard);
         EndFrame();
         pointerHeld = false;
         secondaryHeld = false;
         pointerPosition = default;
+        downHeard = false;
     }
 }

@@ -86,6 +86,10 @@ public sealed partial class zkMoveController : Behaviour
     private int scanHead, scanCount;
 
     private float swingEndAt = -1f;
+    // When a swing whose end event never came is given up. The swing ends through its rig's "AttackEnd", and a
+    // clip cut short (a look change, a state machine that left early, a rig without the event) would otherwise
+    // keep the hero attacking for ever.
+    private float swingGiveUpAt = -1f;
 
     private enum AttackPhase { None, BeforeHit, AfterHit, Pause }
     private AttackPhase attackPhase;
@@ -127,6 +131,7 @@ public sealed partial class zkMoveController : Behaviour
         scanHead = 0;
         isCheck = false;
         swingEndAt = -1f;
+        swingGiveUpAt = -1f;
         attackPhase = AttackPhase.None;
         stunWindowCount = 0;
         slowCount = 0;
@@ -203,6 +208,8 @@ public sealed partial class zkMoveController : Behaviour
         float now = Time.time;
         ExpireScans(now);
         if (swingEndAt >= 0f && now + 1e-6f >= swingEndAt) EndSwing();
+        // A stun holds the body still, the swing with it; the swing is given up only once the unit moves again.
+        else if (swingGiveUpAt >= 0f && now >= swingGiveUpAt && currentState != State.Stun) EndSwing();
         if (attackPhase != AttackPhase.None) AdvanceAttack(now);
         UpdateState();
         if (isCharacter && joy != null && joy.isPushed) ChangeState(State.Moving);
@@ -395,7 +402,18 @@ public sealed partial class zkMoveController : Behaviour
             animator.SetTrigger(Rng.Range(0, 2) == 0 ? "Attack1" : "Attack2");
         }
         if (skeletonAnimation != null) skeletonAnimation.timeScale = speed;
+        swingGiveUpAt = Time.time + SwingGiveUpSeconds(speed);
         PlaySwingSound(Rng.Range(0, 2));
+    }
+
+    /// <summary>Twice the longer attack clip at the swing's speed, plus a quarter second.</summary>
+    private float SwingGiveUpSeconds(float speed)
+    {
+        float clip = 0.6f;
+        if (skeletonAnimation != null)
+            clip = MathF.Max(skeletonAnimation.GetAnimationDuration("Attack1"), skeletonAnimation.GetAnimationDuration("Attack2"));
+        if (clip <= 0f) clip = 0.6f;
+        return 2f * clip / MathF.Max(speed, 0.1f) + 0.25f;
     }
 
     private static AudioClip?[]? swingClips;
@@ -464,11 +482,13 @@ public sealed partial class zkMoveController : Behaviour
             hit.Clear();
         }
         swingEndAt = Time.time + attackDelay;
+        swingGiveUpAt = -1f;
     }
 
     private void EndSwing()
     {
         swingEndAt = -1f;
+        swingGiveUpAt = -1f;
         isAttacking = false;
         if (skeletonAnimation != null) skeletonAnimation.timeScale = 1f;
         if (animator?.controller != null)

@@ -31,6 +31,12 @@ public sealed class TimeManager : Behaviour
 
     public void ClearGame()
     {
+        // A stage that ends within its first second must not raise its start afterwards.
+        if (gameCo != null)
+        {
+            StopCoroutine(gameCo);
+            gameCo = null;
+        }
         GameClear?.Invoke();
         isGameStarted = false;
     }
@@ -41,6 +47,7 @@ public sealed class TimeManager : Behaviour
     {
         startWait.seconds = seconds;
         yield return startWait;
+        gameCo = null;
         GameStarted?.Invoke();
     }
 }

@@ -4,8 +4,8 @@ using Zarkovia.Engine;
 namespace Zarkovia.Game;
 
 /// <summary>
-/// The battle camera: picks its zoom and the UI's scaling weight from the screen's shape when the scene starts,
-/// then follows the hero smoothly once per physics step, kept inside a box around the map.
+/// The battle camera: picks its zoom and the UI's scaling weight from the screen's shape when the scene starts
+/// and again whenever the window's size changes, and follows the hero smoothly once per physics step, kept inside a box around the map.
 /// </summary>
 public sealed class zkCameraController : Behaviour
 {
@@ -30,22 +30,65 @@ public sealed class zkCameraController : Behaviour
     /// <summary>The weight given to both UI canvases: 1 follows the screen height, 0 its width.</summary>
     public float uiMatchWeight { get; private set; } = 1f;
 
+    // The zoom and box the scene configured, noted at the first fit: a later fit (the window resized or gone
+    // fullscreen) starts again from them rather than from what the last fit chose.
+    private float startSize = -1f;
+    private Vector2 configuredBox;
+    private Action? onResized;
+    private bool fitted;
+
+    private readonly List<Canvas> followers = new();
+
+    /// <summary>
+    /// Another canvas laid out for the same portrait reference as the two named ones (the HUD's, the toasts'): it
+    /// takes the same weight, now and at every later fit, so the whole UI scales alike on a landscape window.
+    /// </summary>
+    public void AddCanvas(Canvas? canvas)
+    {
+        if (canvas == null || canvas == canvasScaler || canvas == canvasScaler2 || followers.Contains(canvas)) return;
+        followers.Add(canvas);
+        if (fitted) canvas.matchWidthOrHeight = uiMatchWeight;
+    }
+
     protected override void Start() => Fit();
 
-    /// <summary>Zoom and UI weight from the screen's shape.</summary>
+    protected override void OnEnable()
+    {
+        onResized ??= OnResized;
+        Screen.resized += onResized;
+    }
+
+    protected override void OnDisable()
+    {
+        if (onResized != null) Screen.resized -= onResized;
+    }
+
+    private void OnResized()
+    {
+        if (fitted) Fit();
+    }
+
+    /// <summary>Zoom and UI weight from the screen's shape; again whenever the window's size changes.</summary>
     public void Fit()
     {
         var camera = Camera.main ?? GetComponent<Camera>();
         if (camera == null) return;
-        height = camera.orthographicSize;
+        if (startSize < 0f)
+        {
+            startSize = camera.orthographicSize;
+            configuredBox = cameraSize;
+        }
+        fitted = true;
+        height = startSize;
         width = height * Screen.width / Screen.height;
         float r = height / width;
-        var fit = FitFor(r, camera.orthographicSize);
-        if (fit.wideBox) cameraSize = new Vector2(30f, 30f);
+        var fit = FitFor(r, startSize);
+        cameraSize = fit.wideBox ? new Vector2(30f, 30f) : configuredBox;
         camera.orthographicSize = fit.orthographicSize;
         uiMatchWeight = fit.weight;
         if (canvasScaler != null) canvasScaler.matchWidthOrHeight = fit.weight;
         if (canvasScaler2 != null) canvasScaler2.matchWidthOrHeight = fit.weight;
+        for (int i = 0; i < followers.Count; i++) followers[i].matchWidthOrHeight = fit.weight;
     }
 
     /// <summary>The zoom, the UI weight and whether the box widens to 30 × 30, for a screen of height / width <paramref name="r"/>.</summary>

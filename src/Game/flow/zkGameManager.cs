@@ -221,10 +221,10 @@ public sealed class zkGameManager : Behaviour
     public void WorldStart(int key)
     {
         StopStageInPlay();
-        var world = FindWorld(key);
+        var world = WorldStageFor(key);
         if (world == null)
         {
-            Log.Error($"zkGameManager: the world table has no stage {key}; no stage starts.");
+            Log.Error($"zkGameManager: the world table has no world stage at all; no stage starts.");
             return;
         }
         GameReStart(world);
@@ -234,6 +234,7 @@ public sealed class zkGameManager : Behaviour
     public void GameReStart(World world)
     {
         GameAudio.StopMusic();
+        StopStageRoutines();
         timeManager?.ClearGame();
         UnBindEvents();
         GameStart(world);
@@ -321,6 +322,7 @@ public sealed class zkGameManager : Behaviour
         string type = gameType;
         double seconds = ingameTime?.countedSeconds ?? 0;
         long gold = popupGameResult?.resultGold ?? 0, exp = popupGameResult?.resultExp ?? 0;
+        StopStageRoutines();
         timeManager?.ClearGame();
         UnBindEvents();
         if (stage != null) StageEnded?.Invoke(new StageEnd(stage, type, result, seconds, gold, exp));
@@ -336,7 +338,7 @@ public sealed class zkGameManager : Behaviour
         gameOverCo = null;
         int mapKey = zkDataBase.instance?.mapKey ?? 1;
         int target = mapKey <= 1 ? 1 : mapKey - 1;
-        var world = FindWorld(target) ?? FindWorld(1);
+        var world = WorldStageFor(target);
         if (world != null) GameStart(world);
     }
 
@@ -357,6 +359,7 @@ public sealed class zkGameManager : Behaviour
         }
         gameType = worldInfo.type;
         GameAudio.StopMusic();
+        StopStageRoutines();
         timeManager?.ClearGame();
         UnBindEvents();
         selectDg = stage;
@@ -372,12 +375,33 @@ public sealed class zkGameManager : Behaviour
         GameAudio.PlayMusic("contents");
     }
 
-    // The first stage after start-up has nothing to stop: no stage timer has run yet.
+    /// <summary>
+    /// Stops the routines that belong to the stage in play: its title (which would start the countdown three
+    /// seconds in), its countdown and its pending clear. A stage that ends before its countdown has started (a
+    /// death in its first seconds) must leave none of them behind: the countdown of a stage no longer in play
+    /// finds an empty field and spawns that stage's boss into the next one.
+    /// </summary>
+    private void StopStageRoutines()
+    {
+        if (titleCo != null)
+        {
+            StopCoroutine(titleCo);
+            titleCo = null;
+        }
+        stageTitle?.gameObject.SetActive(false);
+        if (ingameTime == null) return;
+        ingameTime.StopTimer();
+        // The clear routine ends in GameClear itself, which has cleared its handle by then.
+        ingameTime.StopPendingClear();
+        ingameTime.HideBossWarning();
+    }
+
+    // Run at every start, the very first included: a stage whose countdown never ran (the first one, lost in its
+    // first seconds) still leaves a defeat banner and its pending restart to stop. Every step is harmless when
+    // there is nothing to stop.
     private void StopStageInPlay()
     {
-        if (ingameTime == null || ingameTime.timerCor == null) return;
-        ingameTime.StopTimer();
-        ingameTime.StopPendingClear();
+        StopStageRoutines();
         popupGameResult?.ClosePopup();
         timeManager?.ClearGame();
         if (gameOverCo != null)
@@ -558,6 +582,31 @@ public sealed class zkGameManager : Behaviour
             if (w.key == key) return w;
         return null;
     }
+
+    /// <summary>
+    /// The world stage to play for <paramref name="key"/>: that stage, or, when the table lacks it (an old or
+    /// edited save, a shorter table from the server), the highest world stage below it, else the lowest there
+    /// is. A substitute is logged. Dungeon rows never stand in for a world stage.
+    /// </summary>
+    public static World? WorldStageFor(int key)
+    {
+        var data = zkData.instance;
+        if (data == null) return null;
+        World? below = null, lowest = null;
+        foreach (var w in data.listWorld)
+        {
+            if (!IsWorldStage(w)) continue;
+            if (w.key == key) return w;
+            if (w.key < key && (below == null || w.key > below.key)) below = w;
+            if (lowest == null || w.key < lowest.key) lowest = w;
+        }
+        var chosen = below ?? lowest;
+        if (chosen != null)
+            Log.Warn($"zkGameManager: the world table has no stage {key}; playing stage {chosen.key}, the {(below != null ? "highest below it" : "lowest it has")}.");
+        return chosen;
+    }
+
+    private static bool IsWorldStage(World w) => FindWorldInfo(w.world_key, w.index)?.type != DungeonType;
 
     public static World? FindDungeonStage(string worldKey)
     {

@@ -62,14 +62,9 @@ public sealed class zkIngameTime : Behaviour
         SetTimerText("00:00");
         isBossRespone = false;
         isEnemyChase = false;
-        var result = gm?.popupGameResult;
-        if (result != null)
-        {
-            result.resultGold = 0;
-            result.resultRuby = 0;
-            result.resultExp = 0;
-            result.resultDamage = 0;
-        }
+        // The lists go with the totals: a defeat opens no result, and what a lost stage found must not show in
+        // the next clear's.
+        gm?.popupGameResult?.ZeroTotals();
         bool isWorld = gm == null || gm.gameType == zkGameManager.WorldType;
         monsterSlider?.gameObject.SetActive(isWorld);
         if (damageText != null)
@@ -218,7 +213,17 @@ public sealed class zkIngameTime : Behaviour
     {
         if (warningLeft <= 0f) return;
         warningLeft -= Time.deltaTime;
-        if (warningLeft > 0f) return;
+        if (warningLeft <= 0f) EndBossWarning();
+    }
+
+    /// <summary>Takes the boss warning down at once (its stage has ended).</summary>
+    public void HideBossWarning()
+    {
+        if (warningLeft > 0f) EndBossWarning();
+    }
+
+    private void EndBossWarning()
+    {
         warningLeft = 0f;
         tmpWarningTarget?.Hide();
         tmpWarning?.SetActive(false);

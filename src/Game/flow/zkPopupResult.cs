@@ -212,7 +212,8 @@ public sealed class zkPopupResult : Behaviour
         }
     }
 
-    private void ZeroTotals()
+    /// <summary>Empties the stage's totals and lists; every stage start does, whatever ended the last one.</summary>
+    public void ZeroTotals()
     {
         resultGold = resultRuby = resultExp = resultDamage = 0;
         spareRows.AddRange(listResultTreasure);

@@ -339,11 +339,9 @@ public sealed class zkUICharacter : zkPopupBase
         if (profile == null || data == null) return;
         if (type == 1 && targetObj is SkinObj owned)
         {
-            profile.equipSkinIndex = owned.index;
-            // The HUD's level line reads the worn avatar and takes its next threshold from the level table.
+            profile.WearSkin(owned.index);
             zkIngameUI.instance?.SetupExpAndLevel();
             zkGameManager.instance?.userInfo?.Setting();
-            profile.MarkChanged();
             listTab01();
             CloseDetailPopup();
             PlayerNotices.RaiseAlert(zkDataBase.Text(310), 0.5f);

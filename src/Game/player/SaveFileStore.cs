@@ -45,6 +45,9 @@ public sealed class SaveFileStore
         lock (writeGate)
         {
             Directory.CreateDirectory(folder);
+            MoveAsideIfFolder(filePath);
+            MoveAsideIfFolder(backupPath);
+            MoveAsideIfFolder(tempPath);
             try
             {
                 using (var stream = openTemp(tempPath))
@@ -84,28 +87,55 @@ public sealed class SaveFileStore
                     bestTime = time;
                 }
             }
-            return best == null ? null : File.ReadAllText(best, Utf8NoBom);
+            return best == null ? null : ReadBounded(best);
         }
     }
 
     public string? ReadBackup()
     {
         lock (writeGate)
-            return File.Exists(backupPath) ? File.ReadAllText(backupPath, Utf8NoBom) : null;
+            return File.Exists(backupPath) ? ReadBounded(backupPath) : null;
     }
 
-    /// <summary>Moves an unreadable file out of the way under a time-stamped name and returns that name.</summary>
+    /// <summary>The encrypted form of the largest document a save may hold, with room for any script.</summary>
+    public const long MaxFileBytes = 4L * SaveSnapshot.MaxDocumentChars + 64;
+
+    // A file far larger than any save is not read into memory at all.
+    private static string ReadBounded(string path)
+    {
+        long length = new FileInfo(path).Length;
+        if (length > MaxFileBytes)
+            throw new SaveDocumentException($"The save file is {length:N0} bytes; a save file is at most {MaxFileBytes:N0}.");
+        return File.ReadAllText(path, Utf8NoBom);
+    }
+
+    /// <summary>
+    /// Moves an unreadable file (or a folder standing where a file belongs) out of the way under a time-stamped
+    /// name and returns that name.
+    /// </summary>
     public string MoveAside(string path, DateTime utcNow)
     {
         lock (writeGate)
         {
             string stamp = utcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", System.Globalization.CultureInfo.InvariantCulture);
             string target = $"{filePath}.corrupt-{stamp}";
-            for (int n = 1; File.Exists(target); n++) target = $"{filePath}.corrupt-{stamp}-{n}";
-            File.Move(path, target);
+            for (int n = 1; Path.Exists(target); n++) target = $"{filePath}.corrupt-{stamp}-{n}";
+            if (Directory.Exists(path)) Directory.Move(path, target);
+            else File.Move(path, target);
             SyncFolder(folder);
             return target;
         }
+    }
+
+    /// <summary>True when a folder stands where <paramref name="path"/>'s file belongs.</summary>
+    public static bool IsFolder(string path) => Directory.Exists(path);
+
+    // A folder in place of the save or its backup would fail every write for as long as it stays there.
+    private void MoveAsideIfFolder(string path)
+    {
+        if (!Directory.Exists(path)) return;
+        string moved = MoveAside(path, DateTime.UtcNow);
+        Log.Error($"A folder stood in place of the save file {path}; moved it aside as {moved}.");
     }
 
     /// <summary>Deletes the save file and its backup (the account changed at sign-in).</summary>

@@ -14,7 +14,7 @@ public sealed class SaveDocumentException : Exception
 /// refused as a whole instead of leaving the profile half loaded or failing later in play. Numbers are read
 /// from a JSON number or a decimal string; absent and null keys keep the profile's defaults.
 /// </summary>
-public sealed class SaveSnapshot
+public sealed partial class SaveSnapshot
 {
     public List<EquipStatLevel>? listStatLevel;
     public List<SkinObj>? listSkin;
@@ -37,8 +37,26 @@ public sealed class SaveSnapshot
     public List<int>? listPetSlot;
     public List<dailyQuest>? listDailyQuest;
 
+    /// <summary>False when the document held none of the save's keys: nothing of a player's progress.</summary>
+    public bool hasProgress { get; private set; }
+
     public static SaveSnapshot Read(string json)
     {
+        try
+        {
+            return ReadDocument(json);
+        }
+        catch (InvalidOperationException e)
+        {
+            // JSON can escape half of a surrogate pair ("\ud800"); such a text has no UTF-16 form to hold.
+            throw new SaveDocumentException($"The save document holds a text that cannot be decoded: {e.Message}", e);
+        }
+    }
+
+    private static SaveSnapshot ReadDocument(string json)
+    {
+        if (json.Length > MaxDocumentChars)
+            throw new SaveDocumentException($"The save document is {json.Length:N0} characters long; a save is at most {MaxDocumentChars:N0}.");
         JsonDocument doc;
         try
         {
@@ -63,7 +81,7 @@ public sealed class SaveSnapshot
                     case "listStatLevel2": s.listStatLevel = Objects(v, p.Name, e => new EquipStatLevel(Int(e, "index"), Level(e, "level"))); break;
                     case "listSkin":
                         s.listSkin = Objects(v, p.Name, e => new SkinObj(Int(e, "index"), Int(e, "count"), Level(e, "level"),
-                            NonNegative(Long(e, "exp"), "listSkin.exp"), Int(e, "grade")));
+                            Long(e, "exp"), Int(e, "grade")));
                         break;
                     case "equipSkinIndex": s.equipSkinIndex = IntOf(v, p.Name); break;
                     case "listWeapon": s.listWeapon = EquipList(v, p.Name); break;
@@ -73,7 +91,7 @@ public sealed class SaveSnapshot
                     case "equipArmorIndex": s.equipArmorIndex = IntOf(v, p.Name); break;
                     case "equipAccIndex": s.equipAccIndex = IntOf(v, p.Name); break;
                     case "listInventory":
-                        s.listInventory = Objects(v, p.Name, e => new InventoryItem
+                        s.listInventory = Objects(v, p.Name, MaxInventoryEntries, s.NoteTruncated, e => new InventoryItem
                         {
                             id = Text(e, "id"),
                             index = Int(e, "index"),
@@ -107,7 +125,9 @@ public sealed class SaveSnapshot
                     case "listStageInfo":
                         s.listStageInfo = Objects(v, p.Name, e => new StageInfo(Bool(e, "isClear"), Int(e, "index"), Float(e, "clearTime"), Text(e, "clearDateTime")));
                         break;
+                    default: continue;
                 }
+                s.hasProgress = true;
             }
             if (s.playerPrefDic != null) s.ReadEmbeddedLists();
             return s;
@@ -220,13 +240,23 @@ public sealed class SaveSnapshot
         }
     }
 
-    private static List<T> Objects<T>(JsonElement v, string name, Func<JsonElement, T> read)
+    private static List<T> Objects<T>(JsonElement v, string name, Func<JsonElement, T> read) =>
+        Objects(v, name, int.MaxValue, null, read);
+
+    /// <summary>The array's objects, at most <paramref name="most"/> of them; the rest are left unread and noted.</summary>
+    private static List<T> Objects<T>(JsonElement v, string name, int most, Action<string, int, int>? truncated, Func<JsonElement, T> read)
     {
         if (v.ValueKind != JsonValueKind.Array) throw Kind(name, "an array", v);
-        var list = new List<T>(v.GetArrayLength());
+        int length = v.GetArrayLength();
+        var list = new List<T>(Math.Min(length, most));
         int i = 0;
         foreach (var e in v.EnumerateArray())
         {
+            if (i == most)
+            {
+                truncated?.Invoke(name, length, most);
+                break;
+            }
             if (e.ValueKind != JsonValueKind.Object) throw Kind($"{name}[{i}]", "an object", e);
             try
             {
@@ -257,7 +287,7 @@ public sealed class SaveSnapshot
     {
         if (v.ValueKind != JsonValueKind.Object) throw Kind(name, "an object", v);
         var map = new List<KeyValuePair<string, string>>();
-        foreach (var p in v.EnumerateObject()) map.Add(new(p.Name, TextOf(p.Value, $"{name}.{p.Name}")));
+        foreach (var p in v.EnumerateObject()) map.Add(new(KeyOf(p, name), TextOf(p.Value, $"{name}.{p.Name}")));
         return map;
     }
 
@@ -268,7 +298,7 @@ public sealed class SaveSnapshot
         foreach (var p in v.EnumerateObject())
         {
             if (p.Value.ValueKind == JsonValueKind.Null) continue;
-            map.Add(new(p.Name, LongOf(p.Value, $"{name}.{p.Name}")));
+            map.Add(new(KeyOf(p, name), LongOf(p.Value, $"{name}.{p.Name}")));
         }
         return map;
     }
@@ -326,9 +356,17 @@ public sealed class SaveSnapshot
         throw Kind(name, "an integer (a number or a decimal string)", v);
     }
 
+    private static string KeyOf(JsonProperty p, string name)
+    {
+        string key = p.Name;
+        if (key.Length > MaxTextChars)
+            throw new SaveDocumentException($"A key of \"{name}\" is {key.Length:N0} characters long; a text is at most {MaxTextChars:N0}.");
+        return key;
+    }
+
     private static string TextOf(JsonElement v, string name) => v.ValueKind switch
     {
-        JsonValueKind.String => v.GetString()!,
+        JsonValueKind.String => BoundedText(v.GetString()!, name),
         JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False => v.GetRawText(),
         JsonValueKind.Null => "",
         _ => throw Kind(name, "a text", v),

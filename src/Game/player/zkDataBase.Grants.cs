@@ -34,7 +34,8 @@ public partial class zkDataBase
             Log.Error($"Refused to grant equipment '{itemType}' {itemKey}: no such line or item row.");
             return;
         }
-        Ensure(list, itemKey, 0).count += count;
+        var owned = Ensure(list, itemKey, 0);
+        owned.count = SaturatingMath.Add(owned.count, count);
         if (PlayerNotices.hasGameLog)
             PlayerNotices.RaiseGameLog(Text(296) + " : " + item.name + " (" + count.ToString(CultureInfo.InvariantCulture) + ") ", item.grade);
         AddQuestPoint(7, 1);
@@ -56,7 +57,8 @@ public partial class zkDataBase
 
     public void AddSkill(int key, int count)
     {
-        Ensure(listSkill, key, 1).count += count;
+        var skill = Ensure(listSkill, key, 1);
+        skill.count = SaturatingMath.Add(skill.count, count);
         OnSaveDataChanged?.Invoke();
     }
 
@@ -84,7 +86,7 @@ public partial class zkDataBase
         foreach (var skin in listSkin)
         {
             if (skin.index != key) continue;
-            skin.count += count;
+            skin.count = SaturatingMath.Add(skin.count, count);
             OnSaveDataChanged?.Invoke();
             return;
         }
@@ -118,7 +120,7 @@ public partial class zkDataBase
         foreach (var pet in listPet)
         {
             if (pet.index != key) continue;
-            pet.count += count;
+            pet.count = SaturatingMath.Add(pet.count, count);
             OnSaveDataChanged?.Invoke();
             return;
         }
@@ -129,7 +131,8 @@ public partial class zkDataBase
     /// <summary>Adds treasure copies and reports them to the stage result. Saved with the next change.</summary>
     public void AddTreasure(int key, int count)
     {
-        EnsureTreasure(key).count += count;
+        var treasure = EnsureTreasure(key);
+        treasure.count = SaturatingMath.Add(treasure.count, count);
         PlayerNotices.RaiseResultTreasure(key, count);
     }
 
@@ -239,6 +242,8 @@ public partial class zkDataBase
             }
             granted.Add(entry);
         }
+        // Boxes go into the inventory, which raises nothing; the grant must still reach the next save.
+        if (granted.Count > 0) OnSaveDataChanged?.Invoke();
         return granted;
     }
 

@@ -37,7 +37,7 @@ public partial class zkDataBase
         RestContext.userAccessToken = () => userAccesstoken;
 
         SetNewPlayerDefaults();
-        var snapshot = saveSystem.LoadForStart(this);
+        var snapshot = saveSystem.LoadForStart(this, zkData.instance);
         snapshot?.ApplyTo(this);
         RebuildEquipMaps();
 

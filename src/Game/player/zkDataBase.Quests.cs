@@ -15,8 +15,8 @@ public partial class zkDataBase
             quest = new QuestObj(key, 0, 0, 0);
             listQuest.Add(quest);
         }
-        quest.count += point;
-        quest.totalCount += point;
+        quest.count = SaturatingMath.Add(quest.count, point);
+        quest.totalCount = SaturatingMath.Add(quest.totalCount, point);
         if (key == 3)
             SetPlayerPref(nameof(Pref.StageClearCount), quest.totalCount.ToString(CultureInfo.InvariantCulture));
         OnSaveDataChanged?.Invoke();
@@ -59,18 +59,32 @@ public partial class zkDataBase
             listDailyQuest.Add(new dailyQuest { key = key, count = 1, date = today });
         }
         // Every monster kill lands here; the list's text is written when someone reads it, not per kill.
-        dailyQuestTextStale = true;
         OnSaveDataChanged?.Invoke();
     }
 
-    private bool dailyQuestTextStale;
-
-    /// <summary>Brings the list texts kept inside the named values up to date with their lists.</summary>
+    /// <summary>
+    /// Brings the list texts kept inside the named values up to date with their lists. The lists are what the
+    /// game changes (a pet granted, a daily reward claimed); their texts are only their saved form, so they
+    /// are written from the lists whenever the document is built, and nothing a list holds can miss the save.
+    /// </summary>
     internal void SyncEmbeddedLists()
     {
-        if (!dailyQuestTextStale) return;
-        dailyQuestTextStale = false;
+        playerPrefDic[nameof(Pref.abilityList)] = SaveDocument.AbilityJson(listAbility1);
+        playerPrefDic[nameof(Pref.petList)] = SaveDocument.PetJson(listPet);
+        playerPrefDic[nameof(Pref.petSlotList)] = SaveDocument.PetSlotJson(listPetSlot);
         playerPrefDic[nameof(Pref.dailyQuest)] = SaveDocument.DailyQuestJson(listDailyQuest);
+    }
+
+    /// <summary>The one list text of <paramref name="key"/>, when it is one.</summary>
+    private void SyncEmbeddedList(string key)
+    {
+        switch (key)
+        {
+            case nameof(Pref.abilityList): playerPrefDic[key] = SaveDocument.AbilityJson(listAbility1); break;
+            case nameof(Pref.petList): playerPrefDic[key] = SaveDocument.PetJson(listPet); break;
+            case nameof(Pref.petSlotList): playerPrefDic[key] = SaveDocument.PetSlotJson(listPetSlot); break;
+            case nameof(Pref.dailyQuest): playerPrefDic[key] = SaveDocument.DailyQuestJson(listDailyQuest); break;
+        }
     }
 
     /// <summary>A screen changed a daily entry's reward flags.</summary>

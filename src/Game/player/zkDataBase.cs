@@ -109,7 +109,7 @@ public partial class zkDataBase : Behaviour
     /// <summary>Takes <paramref name="count"/> without checking; callers check with <see cref="CheckUseGoods"/> first.</summary>
     public void UseGoods(GoodsType goodsType, long count)
     {
-        AddRaw(goodsType, -count);
+        AddRaw(goodsType, count == long.MinValue ? long.MaxValue : -count);
         OnGoodsValueChanged?.Invoke(goodsType);
         OnSaveDataChanged?.Invoke();
     }
@@ -122,25 +122,25 @@ public partial class zkDataBase : Behaviour
             case GoodsType.gold:
             {
                 long amount = GoldEarned(count);
-                gold += amount;
+                gold = SaturatingMath.Add(gold, amount);
                 WriteGameLog(297, amount, 2);
                 PlayerNotices.RaiseResultGoods(GoodsType.gold, amount);
                 break;
             }
             case GoodsType.dia:
-                dia += count;
+                dia = SaturatingMath.Add(dia, count);
                 WriteGameLog(298, count, 4);
                 break;
             case GoodsType.ruby:
             {
                 long amount = RubyEarned(count);
-                ruby += amount;
+                ruby = SaturatingMath.Add(ruby, amount);
                 WriteGameLog(106, amount, 5);
                 PlayerNotices.RaiseResultGoods(GoodsType.ruby, amount);
                 break;
             }
             case GoodsType.goldKey:
-                goldKey += count;
+                goldKey = SaturatingMath.Add(goldKey, count);
                 break;
         }
         OnGoodsValueChanged?.Invoke(goodsType);
@@ -159,10 +159,10 @@ public partial class zkDataBase : Behaviour
     {
         switch (goodsType)
         {
-            case GoodsType.gold: gold += delta; break;
-            case GoodsType.dia: dia += delta; break;
-            case GoodsType.ruby: ruby += delta; break;
-            case GoodsType.goldKey: goldKey += delta; break;
+            case GoodsType.gold: gold = SaturatingMath.Add(gold, delta); break;
+            case GoodsType.dia: dia = SaturatingMath.Add(dia, delta); break;
+            case GoodsType.ruby: ruby = SaturatingMath.Add(ruby, delta); break;
+            case GoodsType.goldKey: goldKey = SaturatingMath.Add(goldKey, delta); break;
         }
     }
 
@@ -180,11 +180,15 @@ public partial class zkDataBase : Behaviour
         PlayerNotices.RaiseGameLog(lines != null ? lines.Of(text, amount) : text + " : " + amount.ToString(CultureInfo.InvariantCulture), kind);
     }
 
-    private static long GoldEarned(long count) => (count + count * StatBonusPercent("gold") / 100) * EventMultiplier("addEventGold");
+    private static long GoldEarned(long count) => SaturatingMath.Multiply(WithBonus(count, StatBonusPercent("gold")), EventMultiplier("addEventGold"));
 
-    private static long RubyEarned(long count) => count * EventMultiplier("addEventRuby");
+    private static long RubyEarned(long count) => SaturatingMath.Multiply(count, EventMultiplier("addEventRuby"));
 
-    private static long ExpEarned(long count) => (count + count * StatBonusPercent("exp") / 100) * EventMultiplier("addEventExp");
+    private static long ExpEarned(long count) => SaturatingMath.Multiply(WithBonus(count, StatBonusPercent("exp")), EventMultiplier("addEventExp"));
+
+    /// <summary>count + count × percent / 100, truncated toward zero, without wrapping.</summary>
+    private static long WithBonus(long count, long percent) =>
+        SaturatingMath.Add(count, (long)Int128.Clamp((Int128)count * percent / 100, long.MinValue, long.MaxValue));
 
     /// <summary>
     /// Writes ahead the log lines a stage's kills can print: the gold and ruby amounts a monster may drop and its
@@ -222,9 +226,18 @@ public partial class zkDataBase : Behaviour
     {
         string text = SettingText(key);
         if (text.Length == 0) return 1;
-        if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long value)) return value;
-        Log.Once("multiplier." + key, $"The event multiplier {key} holds '{text}', which is not an integer; using 1.");
-        return 1;
+        if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long value))
+        {
+            Log.Once("multiplier." + key, $"The event multiplier {key} holds '{text}', which is not an integer; using 1.");
+            return 1;
+        }
+        // An event multiplies what is earned; below 1 it would take experience or goods away.
+        if (value < 1)
+        {
+            Log.Once("multiplier.low." + key, $"The event multiplier {key} is {value}, below 1; using 1.");
+            return 1;
+        }
+        return value;
     }
 
     // ---- Named values ----
@@ -238,14 +251,14 @@ public partial class zkDataBase : Behaviour
     /// <summary>The stored text; null when the key was never stored (callers test for absence, then parse).</summary>
     public string? GetPlayerPref(string key)
     {
-        SyncEmbeddedLists();
+        SyncEmbeddedList(key);
         return playerPrefDic.TryGetValue(key, out var value) ? value ?? "" : null;
     }
 
     public void AddPlayerUseCount(string key, long count, bool isSave)
     {
         playerUseDic.TryGetValue(key, out long old);
-        playerUseDic[key] = old + count;
+        playerUseDic[key] = SaturatingMath.Add(old, count);
         if (isSave) OnSaveDataChanged?.Invoke();
     }
 
@@ -285,7 +298,7 @@ public partial class zkDataBase : Behaviour
         var grade = FindGrade(avatar.grade);
         if (grade != null && avatar.level >= grade.max_skin_level) return;
 
-        avatar.exp += amount;
+        avatar.exp = SaturatingMath.Add(avatar.exp, amount);
         if (avatar.exp > expNext)
         {
             avatar.level += 1;
@@ -299,6 +312,27 @@ public partial class zkDataBase : Behaviour
             PlayerNotices.RaiseGameLog(ExpLogLines.Of(Text(295), amount), 1);
         OnExpValueChanged?.Invoke();
         OnSaveDataChanged?.Invoke();
+    }
+
+    /// <summary>
+    /// Wears an owned avatar. The level-up threshold belongs to the worn avatar's level, so it changes with it;
+    /// callers rebuild the stats. False, and nothing changes, when the avatar is not owned.
+    /// </summary>
+    public bool WearSkin(int key)
+    {
+        SkinObj? owned = null;
+        foreach (var skin in listSkin)
+            if (skin.index == key) { owned = skin; break; }
+        if (owned == null)
+        {
+            Log.Warn($"Refused to wear avatar {key}: the profile does not own it.");
+            return false;
+        }
+        equipSkinIndex = key;
+        expNext = ExpToReach(owned.level + 1);
+        OnExpValueChanged?.Invoke();
+        OnSaveDataChanged?.Invoke();
+        return true;
     }
 
     public int GetTotalLevel()

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Zarkovia.Engine;
 
 namespace Zarkovia.Game;
@@ -31,6 +30,8 @@ public sealed class zkSaveSystem : Behaviour, IPeriodicSave
 
     /// <summary>Whether the network is up; the sign-in part's network check points this at its flag.</summary>
     public Func<bool> isNetworkAvailable = () => true;
+
+    public bool canUpload => isNetworkAvailable();
 
     /// <summary>One message per save problem for the player; the toast layer subscribes.</summary>
     public static event Action<SaveProblem>? OnSaveProblem;
@@ -95,21 +96,25 @@ public sealed class zkSaveSystem : Behaviour, IPeriodicSave
 
     /// <summary>
     /// Replaces the save file with <paramref name="text"/>. A failed write keeps the previous file and is shown
-    /// to the player once (until a write succeeds again); it never stops the game.
+    /// to the player and in the log once (until a write succeeds again); it never stops the game.
     /// </summary>
     public bool Save(string text)
     {
         try
         {
             fileStore.Write(text);
+            if (writeProblemShown) Log.Info($"Saving to {fileStore.filePath} works again.");
             writeProblemShown = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Saving to {fileStore.filePath} failed; the previous save is kept: {e.Message}");
+            // The file is behind the profile until a write succeeds, whoever cleared the flag meanwhile.
+            changed = true;
             if (!writeProblemShown)
             {
+                // Every second tries again; one line says it, not one a second for as long as the disk is full.
+                Log.Error($"Saving to {fileStore.filePath} failed; the previous save is kept and saving is tried again every second: {e.Message}");
                 writeProblemShown = true;
                 OnSaveProblem?.Invoke(SaveProblem.WriteFailed);
             }
@@ -127,14 +132,21 @@ public sealed class zkSaveSystem : Behaviour, IPeriodicSave
     /// <summary>
     /// The newest usable save for start-up: the file, else its backup. A file that does not decrypt, parse or
     /// make sense is moved aside under a time stamp (never deleted, never made the backup, never uploaded);
-    /// the player is told once. Null when nothing usable exists (the caller's defaults stand).
+    /// the player is told once. Null when nothing usable exists (the caller's defaults stand). The document is
+    /// brought within the bounds of <paramref name="tables"/> (only those that need no table when null).
     /// </summary>
-    public SaveSnapshot? LoadForStart(zkDataBase defaults)
+    public SaveSnapshot? LoadForStart(zkDataBase defaults, zkData? tables)
     {
-        bool anyUnreadable = false;
+        bool anyUnreadable = false, emptyPutAside = false;
         foreach (bool isBackup in new[] { false, true })
         {
             string path = isBackup ? fileStore.backupPath : fileStore.filePath;
+            if (SaveFileStore.IsFolder(path))
+            {
+                anyUnreadable = true;
+                PutAside(path, "a folder stands in its place");
+                continue;
+            }
             string? text;
             try
             {
@@ -146,20 +158,44 @@ public sealed class zkSaveSystem : Behaviour, IPeriodicSave
                 anyUnreadable = true;
                 continue;
             }
-            if (text == null) continue;
-            try
-            {
-                var snapshot = SaveSnapshot.Read(Decrypt(text, key));
-                snapshot.CheckAgainst(defaults);
-                if (anyUnreadable) OnSaveProblem?.Invoke(SaveProblem.RecoveredFromBackup);
-                if (isBackup) Log.Warn($"Loaded the backup save {path}.");
-                return snapshot;
-            }
-            catch (Exception e) when (e is SaveDocumentException or CryptographicException or FormatException)
+            catch (SaveDocumentException e)
             {
                 anyUnreadable = true;
                 PutAside(path, e.Message);
+                continue;
             }
+            if (text == null) continue;
+            SaveSnapshot snapshot;
+            try
+            {
+                snapshot = SaveSnapshot.Read(Decrypt(text, key));
+                snapshot.CheckAgainst(defaults);
+                snapshot.KeepWithinBounds(tables);
+            }
+            catch (Exception e)
+            {
+                // Whatever stops the document from being read makes it a damaged save, never a failed start.
+                anyUnreadable = true;
+                PutAside(path, $"{e.GetType().Name}: {e.Message}");
+                continue;
+            }
+            if (!snapshot.hasProgress)
+            {
+                if (isBackup || !File.Exists(fileStore.backupPath))
+                {
+                    // A new account's copy from the server is such a document; with no backup behind it there is
+                    // nothing to protect, and the player is a new one.
+                    Log.Info($"The save file {path} holds no progress; starting as a new player.");
+                    break;
+                }
+                // Loading it would start a new player whose first save pushes the last good file out of the backup.
+                emptyPutAside = true;
+                PutAside(path, "it holds none of a save's keys");
+                continue;
+            }
+            if (anyUnreadable || emptyPutAside) OnSaveProblem?.Invoke(SaveProblem.RecoveredFromBackup);
+            if (isBackup) Log.Warn($"Loaded the backup save {path}.");
+            return snapshot;
         }
         if (anyUnreadable) OnSaveProblem?.Invoke(SaveProblem.UnreadableStartedFresh);
         return null;
@@ -189,8 +225,14 @@ public sealed class zkSaveSystem : Behaviour, IPeriodicSave
     public static string Encrypt(string text, string key) => SaveCipher.Encrypt(text, key);
     public static string Decrypt(string text, string key) => SaveCipher.Decrypt(text, key);
 
-    /// <summary>Sends the document to the game server; a refusal asks the app to close with a message.</summary>
-    public bool UploadUserData(string saveData)
+    /// <summary>Sends the document to the game server; true when it was stored.</summary>
+    public bool UploadUserData(string saveData) => Upload(saveData).stored;
+
+    /// <summary>
+    /// Sends the document and says how it ended. Only a refused account asks the app to close: a server that did
+    /// not answer, or asked to wait, is tried again later while the local save keeps the progress.
+    /// </summary>
+    public UploadOutcome Upload(string saveData)
     {
         var parameters = new RestParams
         {
@@ -199,12 +241,9 @@ public sealed class zkSaveSystem : Behaviour, IPeriodicSave
             { "deviceType", "android" },
             { "deviceVersion", RestContext.appVersion() },
         };
-        string body = RestUtil.ReqToStringAccesstoken(UploadPath, HttpMethod.Post, parameters, true);
-        var reply = ServerReply.Parse(body);
-        if (reply != null && reply.TryGetValue("status", out var status) && ServerReply.TextForm(status) == "1")
-            return true;
-        RequestQuit(UploadFailedMessage);
-        return false;
+        var outcome = UploadOutcome.Read(RestUtil.ReqToStringAccesstokenReply(UploadPath, HttpMethod.Post, parameters, true));
+        if (outcome.result == UploadResult.AccountRefused) RequestQuit(UploadFailedMessage);
+        return outcome;
     }
 
     /// <summary>The periodic upload's document, built now on the main loop; null without network (the app then closes).</summary>

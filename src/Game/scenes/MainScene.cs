@@ -51,7 +51,11 @@ public static class MainScene
         BuildCamera(gm, parts);
         BuildTemplates(gm, parts);
         MainSceneUi.Build(gm, parts);
-        HudScene.Build(gm, parts);
+        var hud = HudScene.Build(gm, parts);
+        // The HUD's canvases share the battle canvas's portrait reference, so they follow its weight at every fit.
+        parts.camera.AddCanvas(hud.ingameUi.GetComponent<Canvas>());
+        parts.camera.AddCanvas(hud.itemGet.GetComponentInParent<Canvas>());
+        parts.camera.AddCanvas(hud.alertManager.GetComponentInParent<Canvas>());
         PetTemplates.Install(gm);
         SkillTemplates.Install(gm, parts.effectLayer);
         last = parts;

@@ -21,16 +21,26 @@ public static class ScreenList
     public static readonly ScreenEntry[] Screens =
     {
         new("Character", CharacterScreen.Build),
+        new("Contents", ContentsScreen.Build),
         new("Equipment", EquipmentScreen.Build),
+        new("Inbox", InboxScreen.Build),
         new("Inventory", InventoryScreen.Build),
         new("Random", RandomScreen.Build, overlay: true),
+        new("Ranking", RankingScreen.Build),
+        new("Settings", SettingsScreen.Build),
+        new("Stage", StageScreen.Build),
     };
 
     public static readonly MenuEntry[] Menu =
     {
         new("Character", "UI/Icon/Character", 10),
+        new("Contents", "UI/Icon/Dungeon", 55),
         new("Equipment", "EquipSprite/Weapon/5", 20),
-        new("Inventory", "UI/Icon/Inventory", 90),
+        new("Inbox", "UI/Icon/Mail", 85),
+        new("Inventory", "UI/Icon/Inventory", 80),
+        new("Ranking", "UI/Icon/Rank", 90),
+        new("Settings", "UI/Icon/Options", 95),
+        new("Stage", "UI/Icon/Stage", 50),
     };
 
     /// <summary>Builds every screen under the manager's container and lists it on its layer.</summary>

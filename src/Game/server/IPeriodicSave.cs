@@ -9,6 +9,9 @@ public interface IPeriodicSave
     /// <summary>Set whenever the player data changed; read by both timers and cleared by the upload.</summary>
     bool isChangeUserData { get; set; }
 
+    /// <summary>Whether an upload can reach the server now (the network check); without, the round waits for the next.</summary>
+    bool canUpload => true;
+
     /// <summary>Writes the encrypted save file from the current player data.</summary>
     void LocalSave();
 
@@ -23,4 +26,11 @@ public interface IPeriodicSave
     /// must hand anything that touches game state to the main loop, since this runs on a worker thread.
     /// </summary>
     bool UploadUserData(string saveData);
+
+    /// <summary>
+    /// Sends a prepared document and says how it ended, so the clock can try again after a failure or a "busy"
+    /// reply. Only <see cref="UploadResult.AccountRefused"/> may end the game.
+    /// </summary>
+    UploadOutcome Upload(string saveData) =>
+        UploadUserData(saveData) ? new UploadOutcome(UploadResult.Stored, "1") : new UploadOutcome(UploadResult.Rejected);
 }

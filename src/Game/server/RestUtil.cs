@@ -126,7 +126,11 @@ public sealed class RestUtil : Behaviour
     /// The upload form: identifying headers first, then "deviceVersion" among the automatic parameters. It reads
     /// only in-memory values, so the periodic upload may call it from the timer thread.
     /// </summary>
-    public static string ReqToStringAccesstoken(string path, HttpMethod method, RestParams? parameters, bool isAccesstoken)
+    public static string ReqToStringAccesstoken(string path, HttpMethod method, RestParams? parameters, bool isAccesstoken) =>
+        ReqToStringAccesstokenReply(path, method, parameters, isAccesstoken).body;
+
+    /// <summary>The upload form, with the reply's "Retry-After" wait for a caller that must come back later.</summary>
+    public static RestReply ReqToStringAccesstokenReply(string path, HttpMethod method, RestParams? parameters, bool isAccesstoken)
     {
         var headers = new List<KeyValuePair<string, string>>();
         if (isAccesstoken)
@@ -136,9 +140,9 @@ public sealed class RestUtil : Behaviour
         }
         headers.Add(new("Package", RestContext.packageId()));
         headers.Add(new("Accept", JsonContentType));
-        string body = Send(path, method, headers, JsonContentType, WithAutomatic(parameters, true));
-        LogReply(path, body);
-        return body;
+        var reply = SendForReply(path, method, headers, JsonContentType, WithAutomatic(parameters, true));
+        LogReply(path, reply.body);
+        return reply;
     }
 
     private static List<KeyValuePair<string, string>> WithAutomatic(RestParams? parameters, bool withDeviceVersion)
@@ -168,6 +172,9 @@ public sealed class RestUtil : Behaviour
     public static Uri ResourceUri(string path) => new(zkGrobal.ServerBaseUrl + "/" + path.TrimStart('/'));
 
     private static string Send(string path, HttpMethod method, List<KeyValuePair<string, string>> headers, string contentType,
+        List<KeyValuePair<string, string>> parameters) => SendForReply(path, method, headers, contentType, parameters).body;
+
+    private static RestReply SendForReply(string path, HttpMethod method, List<KeyValuePair<string, string>> headers, string contentType,
         List<KeyValuePair<string, string>> parameters)
     {
         string form = EncodeForm(parameters);
@@ -180,7 +187,7 @@ public sealed class RestUtil : Behaviour
         catch (UriFormatException)
         {
             Log.Warn($"request {path}: the server address {zkGrobal.ServerBaseUrl} is not usable");
-            return "";
+            return new RestReply("");
         }
 
         using var request = new HttpRequestMessage(method, uri);
@@ -198,7 +205,7 @@ public sealed class RestUtil : Behaviour
             using var response = client.Send(request, HttpCompletionOption.ResponseContentRead);
             using var stream = response.Content.ReadAsStream();
             using var reader = new StreamReader(stream, Encoding.UTF8);
-            return reader.ReadToEnd();
+            return new RestReply(reader.ReadToEnd(), RetryAfter(response));
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or IOException)
         {
@@ -206,8 +213,16 @@ public sealed class RestUtil : Behaviour
                 ? $"no reply within {zkGrobal.REQUEST_TIMEOUT_SECONDS} s"
                 : e.Message;
             Log.Warn($"request {path} failed: {reason}");
-            return "";
+            return new RestReply("");
         }
+    }
+
+    private static TimeSpan? RetryAfter(HttpResponseMessage response)
+    {
+        var header = response.Headers.RetryAfter;
+        if (header?.Delta is { } delta) return delta;
+        if (header?.Date is { } date) return date - DateTimeOffset.UtcNow;
+        return null;
     }
 
     private static void LogReply(string path, string body)

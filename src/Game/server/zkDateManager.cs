@@ -25,6 +25,16 @@ public sealed class zkDateManager : Behaviour
     public TimeSpan tickInterval = TimeSpan.FromMilliseconds(1000);
     public TimeSpan localSaveInterval = TimeSpan.FromMilliseconds(1000);
     public TimeSpan uploadInterval = TimeSpan.FromMilliseconds(600000);
+    /// <summary>How long to wait before sending again when the server said it is busy and named no wait itself.</summary>
+    public TimeSpan busyRetryDelay = TimeSpan.FromSeconds(30);
+
+    /// <summary>
+    /// Whether new clocks run their timers on game time (the frame loop) instead of the wall clock. A headless run
+    /// plays faster than real time; on game time its clock, saves and uploads keep pace with the play.
+    /// </summary>
+    public static bool followGameTimeByDefault;
+
+    public bool followGameTime = followGameTimeByDefault;
 
     /// <summary>The save system whose dirty flag the timers read and clear.</summary>
     public IPeriodicSave? saveSystem { get; private set; }
@@ -34,6 +44,10 @@ public sealed class zkDateManager : Behaviour
     private readonly List<Timer> timers = new();
     private int uploadInFlight;
     private volatile bool stopped;
+    private volatile bool gameTimersRunning;
+    private double sinceTick, sinceUpload, sinceLocalSave;
+    private double retryIn = -1;
+    private Timer? retryTimer;
 
     /// <summary>Keeps the save system, fetches the clock and, once the reply is in, starts the three timers.</summary>
     public void Setup(IPeriodicSave? saveSystem)
@@ -134,7 +148,12 @@ public sealed class zkDateManager : Behaviour
     {
         lock (timers)
         {
-            if (stopped || timers.Count > 0) return;
+            if (stopped || timers.Count > 0 || gameTimersRunning) return;
+            if (followGameTime)
+            {
+                gameTimersRunning = true;
+                return;
+            }
             timers.Add(new Timer(_ => OnTickTimer(), null, tickInterval, tickInterval));
             timers.Add(new Timer(_ => OnUploadTimer(), null, uploadInterval, uploadInterval));
             timers.Add(new Timer(_ => OnLocalSaveTimer(), null, localSaveInterval, localSaveInterval));
@@ -144,7 +163,25 @@ public sealed class zkDateManager : Behaviour
     /// <summary>True once the timers run (the clock fetch at set-up has completed).</summary>
     public bool timersRunning
     {
-        get { lock (timers) return timers.Count > 0; }
+        get { lock (timers) return timers.Count > 0 || gameTimersRunning; }
+    }
+
+    /// <summary>On game time the three timers and a pending retry advance with the frame's unscaled time.</summary>
+    protected override void Update()
+    {
+        if (!gameTimersRunning || stopped) return;
+        double step = Time.unscaledDeltaTime;
+        sinceTick += step;
+        sinceUpload += step;
+        sinceLocalSave += step;
+        if (sinceTick >= tickInterval.TotalSeconds) { sinceTick -= tickInterval.TotalSeconds; OnTickTimer(); }
+        if (sinceLocalSave >= localSaveInterval.TotalSeconds) { sinceLocalSave -= localSaveInterval.TotalSeconds; OnLocalSaveTimer(); }
+        if (sinceUpload >= uploadInterval.TotalSeconds) { sinceUpload -= uploadInterval.TotalSeconds; OnUploadTimer(); }
+        if (retryIn >= 0)
+        {
+            retryIn -= step;
+            if (retryIn < 0) RetryUpload();
+        }
     }
 
     /// <summary>One firing of the clock tick: the clock moves one second and the play-time step goes to the main loop.</summary>
@@ -185,6 +222,13 @@ public sealed class zkDateManager : Behaviour
     {
         var save = saveSystem;
         if (stopped || save == null || !save.isChangeUserData) return;
+        // Without a network the round is skipped and the flag kept: the local save holds the progress meanwhile,
+        // and ending the game for a dropped connection would cost the player more than a late upload.
+        if (!save.canUpload)
+        {
+            Log.Info("upload: no network; the next round tries again");
+            return;
+        }
         // The last upload is still waiting for the server; keep the flag so the next round sends the newer data.
         if (Interlocked.CompareExchange(ref uploadInFlight, 1, 0) != 0) return;
         save.isChangeUserData = false;
@@ -203,18 +247,71 @@ public sealed class zkDateManager : Behaviour
         {
             try
             {
-                if (save.UploadUserData(document)) Log.Info(GetDateTimeString() + UploadedLogSuffix);
+                Finished(save, save.Upload(document));
             }
             catch (Exception e)
             {
                 // Nobody awaits this task, so its failure is said here or nowhere.
                 Log.Error($"upload failed: {e.GetType().Name}: {e.Message}");
+                save.isChangeUserData = true;
             }
             finally
             {
                 Volatile.Write(ref uploadInFlight, 0);
             }
         });
+    }
+
+    /// <summary>
+    /// A stored document is logged. Anything short of a refused account leaves the game running: the data is
+    /// marked dirty again so the next round sends it, and a busy server is asked again once its wait is over.
+    /// </summary>
+    private void Finished(IPeriodicSave save, UploadOutcome outcome)
+    {
+        switch (outcome.result)
+        {
+            case UploadResult.Stored:
+                Log.Info(GetDateTimeString() + UploadedLogSuffix);
+                return;
+            case UploadResult.AccountRefused:
+                Log.Warn($"upload refused with status {outcome.status}: the account must sign in again");
+                return;
+            case UploadResult.RateLimited:
+                save.isChangeUserData = true;
+                var wait = outcome.retryAfter is { } after && after > TimeSpan.Zero ? after : busyRetryDelay;
+                if (wait > uploadInterval) wait = uploadInterval;
+                Log.Info($"upload: the server is busy; sending again in {wait.TotalSeconds:0} s");
+                ScheduleRetry(wait);
+                return;
+            case UploadResult.TransportFailed:
+                save.isChangeUserData = true;
+                Log.Info("upload: the server did not answer; the next round sends the data again");
+                return;
+            default:
+                save.isChangeUserData = true;
+                Log.Warn($"upload not stored (status {outcome.status}); the next round sends the data again");
+                return;
+        }
+    }
+
+    private void ScheduleRetry(TimeSpan wait)
+    {
+        if (stopped) return;
+        if (followGameTime)
+        {
+            MainThread.Post(() => retryIn = wait.TotalSeconds);
+            return;
+        }
+        lock (timers)
+        {
+            retryTimer?.Dispose();
+            retryTimer = new Timer(_ => RetryUpload(), null, wait, Timeout.InfiniteTimeSpan);
+        }
+    }
+
+    private void RetryUpload()
+    {
+        if (!stopped) MainThread.Post(UploadStep);
     }
 
     /// <summary>Stops the timers; pending steps posted to the main loop do nothing afterwards.</summary>
@@ -225,6 +322,9 @@ public sealed class zkDateManager : Behaviour
         {
             foreach (var timer in timers) timer.Dispose();
             timers.Clear();
+            retryTimer?.Dispose();
+            retryTimer = null;
+            gameTimersRunning = false;
         }
         if (instance == this) instance = null;
     }

@@ -56,6 +56,10 @@ public static class zkGrobal
     /// <summary>The base address of every game-server request.</summary>
     public static string ServerBaseUrl => API_SERVER_URL + ":" + API_SERVER_PORT;
 
+    /// <summary>Whether the game server is on this machine (a loopback address).</summary>
+    public static bool isServerLocal =>
+        Uri.TryCreate(API_SERVER_URL, UriKind.Absolute, out var uri) && (uri.IsLoopback || uri.Host == "localhost");
+
     /// <summary>The address whose root answers the clock's HEAD request.</summary>
     public static string TimeSourceUrl => TIME_SERVER_URL.Length > 0 ? TIME_SERVER_URL : ServerBaseUrl;
 

@@ -92,6 +92,38 @@ public class AnimatorTests
         }
     }
 
+    // Frame times whose sum over the clip falls a hair short of its length in single precision (0.05 × 12 is
+    // 0.60000001 against a length of 0.60000002) as well as ones that overshoot, and the loop's 1/3 s cap.
+    [Theory]
+    [InlineData(0.025f, 1f)]
+    [InlineData(0.05f, 1f)]
+    [InlineData(0.1f, 1f)]
+    [InlineData(0.2f, 1f)]
+    [InlineData(1f / 60f, 1f)]
+    [InlineData(0.02f, 1f)]
+    [InlineData(0.03f, 1f)]
+    [InlineData(1f / 3f, 1f)]
+    [InlineData(0.05f, 1.5f)]
+    [InlineData(0.1f, 1.2f)]
+    public void AnEventKeyedAtTheLastInstantIsHeardBeforeTheExitTimeLeavesTheState(float frame, float skeletonSpeed)
+    {
+        var (host, animator, body) = Hero();
+        using (host)
+        {
+            host.frameSeconds = frame;
+            var heard = new List<string>();
+            host.RunFrames(1);
+            body.state!.Event += (_, e) => heard.Add($"{e.name} in {animator.GetCurrentStateName()}");
+            body.timeScale = skeletonSpeed;
+            animator.SetTrigger("Attack1");
+            host.RunFrames(1);
+            Assert.Equal("Attack1", animator.GetCurrentStateName());
+
+            Assert.True(host.StepUntil(() => animator.GetCurrentStateName() == "Idle", 3), "the attack never ended");
+            Assert.Equal(new[] { "slash in Attack1", "AttackEnd in Attack1" }, heard);
+        }
+    }
+
     [Fact]
     public void ExitTimeFollowsTheSkeletonsSpeed()
     {

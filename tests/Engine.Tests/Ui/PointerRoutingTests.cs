@@ -34,6 +34,70 @@ public class PointerRoutingTests
         Assert.Empty(pb.log);
     }
 
+    // The window polls the mouse once a frame: a quick click (or a touchpad tap) can go down and up between two
+    // polls, so the poll sees the button released both times and only the press event tells of it.
+    [Fact]
+    public void APressAndReleaseBetweenTwoPollsStillClicksTheButton()
+    {
+        using var ui = new UiFixture();
+        var a = UiB.Button(ui.canvas, "A").Center(200, 100);
+        var probe = new Probe(a, "A");
+        ui.Frame();
+        var at = UiFixture.CenterOf(a);
+
+        Input.NotePointerDown(at);
+        Input.SetPointer(at, false);
+        ui.Frame();
+        Input.SetPointer(at, false);
+        ui.Frame();
+
+        Assert.Equal(new[] { "A:press", "A:release", "A:click" }, probe.log);
+        Assert.False(Input.pointerHeld);
+    }
+
+    [Fact]
+    public void TwoQuickClicksInARowClickTwice()
+    {
+        using var ui = new UiFixture();
+        var a = UiB.Button(ui.canvas, "A").Center(200, 100);
+        int clicks = 0;
+        a.widget.onClick.AddListener(() => clicks++);
+        ui.Frame();
+        var at = UiFixture.CenterOf(a);
+
+        Input.NotePointerDown(at);
+        Input.SetPointer(at, false);
+        ui.Frame();
+        // The second click comes while the first is still being held for its frame.
+        Input.NotePointerDown(at);
+        Input.SetPointer(at, false);
+        ui.Frame();
+        for (int i = 0; i < 3; i++)
+        {
+            Input.SetPointer(at, false);
+            ui.Frame();
+        }
+
+        Assert.Equal(2, clicks);
+    }
+
+    [Fact]
+    public void APressHeardAndStillHeldIsAnOrdinaryPress()
+    {
+        using var ui = new UiFixture();
+        var a = UiB.Button(ui.canvas, "A").Center(200, 100);
+        var probe = new Probe(a, "A");
+        ui.Frame();
+        var at = UiFixture.CenterOf(a);
+
+        Input.NotePointerDown(at);
+        ui.Press(at);
+        ui.host.Step(0.5);
+        ui.Release(at);
+
+        Assert.Equal(new[] { "A:press", "A:release", "A:click" }, probe.log);
+    }
+
     [Fact]
     public void APressAndHoldStaysPressedUntilTheRelease()
     {

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Xunit.Abstractions;
 using Zarkovia.Engine;
 
 namespace Zarkovia.Game.Tests;
 
 /// <summary>Hits, deaths and unit behaviour on the real main scene, headless and seeded.</summary>
-public class CombatSceneTests
+public class CombatSceneTests(ITestOutputHelper output)
 {
     private static void SetStat(string name, double value)
     {
@@ -242,8 +243,6 @@ public class CombatSceneTests
     {
         using var scene = new BattleScene(seed: 12);
         var hero = Hero(scene);
-        Assert.Equal(zkMoveController.State.Roaming, hero.moveController!.currentState == zkMoveController.State.Roaming
-            ? zkMoveController.State.Roaming : zkMoveController.State.Roaming);
         var states = new HashSet<zkMoveController.State>();
         bool cleared = scene.host.StepUntil(() =>
         {
@@ -251,11 +250,51 @@ public class CombatSceneTests
             return scene.result.isOpen;
         }, 3 + 60);
         Assert.True(cleared, $"stage 1 not cleared; {scene.timer.monsterKill} kills left, states seen: {string.Join(",", states)}");
+        Assert.Contains(zkMoveController.State.Roaming, states);
         Assert.Contains(zkMoveController.State.Chase, states);
         Assert.Contains(zkMoveController.State.Attack, states);
         Assert.True(scene.result.resultGold > 0);
         Assert.True(scene.result.resultExp > 0);
         Assert.True(scene.result.resultDamage > 0);
+    }
+
+    // Frame times that sum to a swing's length a hair short of it in single precision (0.025, 0.05, 0.1, 0.2),
+    // ones that overshoot, jitter, and the loop's 1/3 s cap.
+    [Theory]
+    [InlineData(0.025)]
+    [InlineData(0.05)]
+    [InlineData(0.1)]
+    [InlineData(0.2)]
+    [InlineData(1.0 / 60)]
+    [InlineData(0.02)]
+    [InlineData(0.03)]
+    [InlineData(1.0 / 3)]
+    [InlineData(-1)] // jittered: 10 to 40 ms
+    public void TheHeroClearsTheFirstStageAtEveryFrameTime(double frame)
+    {
+        using var scene = new BattleScene(seed: 12);
+        var stage = scene.gm.selectWorld!;
+        var jitter = new Random(5);
+        double limit = scene.now + 3 + stage.timeOut + 1.5;
+        while (!scene.result.isOpen && scene.now < limit)
+            scene.host.Frame(frame > 0 ? frame : 0.01 + jitter.NextDouble() * 0.03);
+
+        Assert.True(scene.result.isOpen, $"stage 1 not cleared at {frame:0.###} s frames; {scene.timer.monsterKill} kills left, {scene.timer.time:0.0} s left");
+        var record = Assert.Single(scene.profile.listStageInfo, s => s.index == 1);
+        output.WriteLine($"frame {(frame > 0 ? frame.ToString("0.####") : "jittered")}: stage 1 cleared in {record.clearTime:0.0} s");
+    }
+
+    [Fact]
+    public void ASwingWhoseEndEventIsNeverHeardStillEndsAndTheHeroSwingsAgain()
+    {
+        using var scene = new BattleScene(seed: 12, prepare: BattleScene.Stalemate);
+        var mover = Hero(scene).moveController!;
+        // The hero stops hearing its rig: no swing can end through its animation any more.
+        mover.EventUnBind();
+        int swings = 0;
+        mover.skeletonAnimation!.state!.Start += entry => { if (entry.animation.name.StartsWith("Attack")) swings++; };
+        scene.StepTo(12);
+        Assert.True(swings >= 3, $"the hero swung {swings} times in 11 s; attacking: {mover.isAttacking}");
     }
 
     [Fact]

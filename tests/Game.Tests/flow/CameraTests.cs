@@ -32,6 +32,63 @@ public class CameraTests
     }
 
     [Fact]
+    public void AResizeOrFullscreenFitsTheZoomTheUiAndTheBoxAgain()
+    {
+        using var host = new HeadlessHost();
+        Screen.Set(720, 1280);
+        var go = new GameObject("Main Camera");
+        var camera = go.AddComponent<Camera>();
+        camera.orthographicSize = 9f;
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        canvas.referenceResolution = new Vector2(720, 1280);
+        var follow = go.AddComponent<zkCameraController>();
+        follow.canvasScaler = canvas;
+        follow.cameraSize = new Vector2(20, 17);
+        // A further canvas laid out for the same portrait reference (the HUD's) follows the same weight.
+        var hud = new GameObject("HudCanvas").AddComponent<Canvas>();
+        follow.AddCanvas(hud);
+        host.RunFrames(1);
+        Assert.Equal((12f, 0f, 0f), (camera.orthographicSize, canvas.matchWidthOrHeight, hud.matchWidthOrHeight));
+
+        Screen.Set(1920, 1080);
+        host.RunFrames(1);
+        Assert.Equal((9f, 1f, 1f), (camera.orthographicSize, canvas.matchWidthOrHeight, hud.matchWidthOrHeight));
+        Assert.Equal(9f, follow.height);
+        Assert.Equal(9f * 1920 / 1080, follow.width, 3);
+        canvas.Layout();
+        Assert.Equal(1080f / 1280f, canvas.scaleFactor, 3);
+
+        Screen.Set(2600, 1000);
+        host.RunFrames(1);
+        Assert.Equal(new Vector2(30, 30), follow.cameraSize);
+
+        // Back to portrait: the configured box returns with the portrait zoom.
+        Screen.Set(720, 1280);
+        host.RunFrames(1);
+        Assert.Equal((12f, 0f), (camera.orthographicSize, canvas.matchWidthOrHeight));
+        Assert.Equal(new Vector2(20, 17), follow.cameraSize);
+        Assert.Equal(9f, follow.height);
+    }
+
+    [Fact]
+    public void EveryPortraitCanvasOfTheMainSceneFollowsALandscapeWindow()
+    {
+        using var scene = new BattleScene(prepare: BattleScene.Stalemate);
+        var all = new List<Canvas>();
+        foreach (var loaded in SceneManager.loadedScenes)
+            foreach (var root in loaded.roots)
+                root.GetComponentsInChildren(all, includeInactive: true);
+        var portrait = all.FindAll(c => c.referenceResolution == new Vector2(720, 1280) && c.matchWidthOrHeight == 0f);
+        Assert.True(portrait.Count >= 5, $"only {portrait.Count} portrait canvases found");
+
+        Screen.Set(1920, 1080);
+        scene.host.RunFrames(1);
+
+        Assert.All(portrait, c => Assert.True(c.matchWidthOrHeight == 1f, $"{c.gameObject.name} keeps weight {c.matchWidthOrHeight}"));
+        Assert.Equal(9f, scene.parts.camera.GetComponent<Camera>()!.orthographicSize);
+    }
+
+    [Fact]
     public void AScreenOfExactlyThreeFifthsKeepsItsZoom() =>
         Assert.Equal((7f, 1f, false), zkCameraController.FitFor(0.6f, 7f));
 

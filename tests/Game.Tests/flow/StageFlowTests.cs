@@ -180,6 +180,79 @@ public class StageFlowTests
         Assert.True(scene.gm.isGaming);
     }
 
+    // A death before the stage's countdown has started (it starts three seconds in) must take the stage's title
+    // routine with it: left running, it would start the dead stage's countdown during the defeat banner, which
+    // finds an empty field and spawns that stage's boss into the next one.
+    [Theory]
+    [InlineData(10, null, 1.6)]
+    [InlineData(10, null, 2.4)]
+    [InlineData(8, "D3", 2.0)]
+    public void AHeroDeathBeforeTheCountdownStartsLeavesNothingOfTheStageRunning(int stage, string? dungeon, double diesAt)
+    {
+        using var scene = new BattleScene(prepare: p => p.mapKey = stage);
+        if (dungeon != null) scene.gm.DgStart(zkData.instance!.listWorldInfo.First(i => i.key == dungeon));
+        double start = scene.now;
+        scene.StepTo(start + diesAt);
+        Assert.True(scene.gm.characterManager!.HasCharacter);
+        Assert.Null(scene.timer.timerCor);
+        scene.timer.GameOver();
+        Assert.Empty(scene.enemies.enemys);
+
+        var seenDuringBanner = new List<string>();
+        Assert.True(scene.host.StepUntil(() =>
+        {
+            if (scene.enemies.enemys.Count > 0) seenDuringBanner.Add($"{scene.enemies.enemys.Count} monsters");
+            if (scene.timer.timerCor != null) seenDuringBanner.Add("a countdown");
+            return !scene.gm.defeatObj!.activeSelf;
+        }, 2));
+        Assert.Empty(seenDuringBanner);
+        Assert.Equal(stage - 1, scene.gm.selectWorld!.key);
+
+        // The next stage's first three seconds: its wave only, no boss, and its own countdown on time.
+        double next = scene.now;
+        scene.host.StepUntil(() =>
+        {
+            Assert.DoesNotContain(scene.enemies.enemys, UnitSetup.IsBoss);
+            return scene.now >= next + 2.9;
+        }, 3);
+        Assert.Null(scene.timer.timerCor);
+        Assert.True(scene.host.StepUntil(() => scene.timer.timerCor != null, 0.3));
+        Assert.Equal(scene.gm.selectWorld.timeOut - 0.5, scene.timer.time, 3);
+    }
+
+    // The saved stage may be one the world table lacks: an old or edited save, or a server that serves a shorter
+    // table. The dungeons' rows (keys above 1000) are no world stage to fall back on.
+    [Theory]
+    [InlineData(91, 0, 90)]
+    [InlineData(9999, 0, 90)]
+    [InlineData(1002, 0, 90)] // a dungeon's key
+    [InlineData(60, 40, 40)]
+    [InlineData(37, 0, 37)]
+    [InlineData(3, -5, 5)] // a table that starts at stage 5
+    public void ASavedStageTheTableLacksPlaysTheHighestStageNotAboveIt(int saved, int tableCut, int expected)
+    {
+        var lines = new List<string>();
+        Log.AddSink(lines.Add);
+        try
+        {
+            using var scene = new BattleScene(prepare: p =>
+            {
+                p.mapKey = saved;
+                var rows = zkData.instance!.listWorld;
+                if (tableCut > 0) rows.RemoveAll(w => w.key > tableCut && w.key <= 90);
+                if (tableCut < 0) rows.RemoveAll(w => w.key < -tableCut);
+            });
+            Assert.Equal(expected, scene.gm.selectWorld?.key);
+            Assert.Equal(expected, scene.profile.mapKey);
+            Assert.True(scene.gm.isGaming);
+            Assert.Equal(zkGameManager.WorldType, scene.gm.gameType);
+            Assert.True(scene.host.StepUntil(() => scene.gm.characterManager!.HasCharacter && scene.enemies.enemys.Count > 0, 2));
+            if (saved == expected) Assert.DoesNotContain(lines, l => l.Contains("no stage"));
+            else Assert.Contains(lines, l => l.Contains($"no stage {saved}") && l.Contains($"stage {expected}"));
+        }
+        finally { Log.RemoveSink(lines.Add); }
+    }
+
     [Theory]
     [InlineData(89, 90)]
     [InlineData(90, 90)]
@@ -207,11 +280,14 @@ public class StageFlowTests
         Assert.NotEmpty(scene.enemies.enemys);
     }
 
-    [Fact]
-    public void ChoosingAStageDuringTheDefeatBannerHidesItAndTheOldDefeatStartsNothing()
+    // Also when the first stage ends before its countdown has ever run (a death in its first three seconds).
+    [Theory]
+    [InlineData(3.5)]
+    [InlineData(2.0)]
+    public void ChoosingAStageDuringTheDefeatBannerHidesItAndTheOldDefeatStartsNothing(double diesAt)
     {
         using var scene = new BattleScene(prepare: p => p.mapKey = 10);
-        scene.StepTo(3.5);
+        scene.StepTo(diesAt);
         scene.timer.GameOver();
         scene.Wait(0.2);
         Assert.True(scene.gm.defeatObj!.activeSelf);
@@ -254,6 +330,22 @@ public class StageFlowTests
         var treasure = zkData.instance!.listTreasure.First(t => t.key == 3);
         var frame = scene.result.shownRows[0].GetComponent<zkPopupItemBase>()!.image02!.color;
         Assert.Equal(zkData.instance.GetColor(treasure.grade).WithAlpha(1f), frame);
+    }
+
+    [Fact]
+    public void TreasuresOfALostStageAreNotListedByTheNextClear()
+    {
+        using var scene = new BattleScene(prepare: p => p.mapKey = 5);
+        scene.StepTo(3.2);
+        scene.profile.AddTreasure(3, 1);
+        scene.timer.GameOver();
+        Assert.True(scene.host.StepUntil(() => scene.gm.isGaming, 2));
+        Assert.Equal(4, scene.gm.selectWorld!.key);
+        scene.StepTo(scene.now + 3.2);
+        scene.profile.AddTreasure(5, 2);
+
+        Assert.True(scene.ClearStage());
+        Assert.Equal(new[] { (5, 2) }, scene.result.listResultTreasure.Select(t => (t.key, t.count)));
     }
 
     [Fact]

@@ -48,6 +48,9 @@ public class ProfileTests : IDisposable
         { "dia ignores stats and events", zkDataBase.GoodsType.dia, 2500, "5", 50, 50 },
         { "ruby takes its event multiplier", zkDataBase.GoodsType.ruby, 2500, "3", 7, 21 },
         { "gold keys as they are", zkDataBase.GoodsType.goldKey, 2500, "3", 4, 4 },
+        // A server may send a multiplier below 1; it must never take away or cancel what was earned.
+        { "a negative gold event counts as 1", zkDataBase.GoodsType.gold, 0, "-1", 100, 100 },
+        { "a zero ruby event counts as 1", zkDataBase.GoodsType.ruby, 0, "0", 7, 7 },
     };
 
     [Theory]
@@ -231,6 +234,96 @@ public class ProfileTests : IDisposable
         if (message == 0) Assert.Empty(alerts);
         else Assert.Equal(zkDataBase.Text(message), Assert.Single(alerts).text);
         Assert.Equal(new[] { "save" }, events);
+    }
+
+    public static TheoryData<string, Action<zkDataBase, Dictionary<string, string>>, Func<zkDataBase, long>, long> Saturating => new()
+    {
+        // case, what happens, what is read back, the value kept
+        { "gold earned past 2^63", (db, _) => { db.gold = long.MaxValue - 10; db.AddGoods(zkDataBase.GoodsType.gold, 100); }, db => db.gold, long.MaxValue },
+        { "gold from a huge event", (db, s) => { s["addEventGold"] = "4611686018427387904"; db.AddGoods(zkDataBase.GoodsType.gold, 100); }, db => db.gold, long.MaxValue },
+        { "dia earned past 2^63", (db, _) => { db.dia = long.MaxValue; db.AddGoods(zkDataBase.GoodsType.dia, 1); }, db => db.dia, long.MaxValue },
+        { "ruby from the shop past 2^63", (db, _) => { db.ruby = long.MaxValue - 1; db.AddGoodsShop(zkDataBase.GoodsType.ruby, long.MaxValue); }, db => db.ruby, long.MaxValue },
+        { "gold keys past 2^63", (db, _) => { db.goldKey = long.MaxValue; db.AddGoods(zkDataBase.GoodsType.goldKey, 5); }, db => db.goldKey, long.MaxValue },
+        { "spending from the bottom", (db, _) => { db.gold = long.MinValue + 1; db.UseGoods(zkDataBase.GoodsType.gold, 10); }, db => db.gold, long.MinValue },
+        { "experience from a huge event", (db, s) => { s["addEventExp"] = "9223372036854775807"; db.GetEquipSkin()!.level = 10; db.GetEquipSkin()!.grade = 5; db.GetEquipSkin()!.exp = 5; db.expNext = long.MaxValue; db.AddExp(10); }, db => db.GetEquipSkin()!.exp, long.MaxValue },
+        { "copies past 2^31", (db, _) => { db.AddSkill(4, int.MaxValue); db.AddSkill(4, int.MaxValue); }, db => db.listSkill.First(k => k.index == 4).count, int.MaxValue },
+        { "a named count past 2^63", (db, _) => { db.AddPlayerUseCount("PetStone02", long.MaxValue, true); db.AddPlayerUseCount("PetStone02", 3, true); }, db => db.GetPlayerUseCount("PetStone02"), long.MaxValue },
+        { "a mission count past 2^31", (db, _) => { db.AddQuestPoint(1, int.MaxValue); db.AddQuestPoint(1, 1); }, db => db.listQuest.First(q => q.index == 1).totalCount, int.MaxValue },
+    };
+
+    [Theory]
+    [MemberData(nameof(Saturating))]
+    public void AmountsStopAtTheirLimitInsteadOfWrapping(string name, Action<zkDataBase, Dictionary<string, string>> act, Func<zkDataBase, long> read, long kept)
+    {
+        StatsWith("gold", 0);
+        act(db, settings);
+        Assert.True(kept == read(db), $"{name}: {read(db)}");
+    }
+
+    [Theory]
+    [InlineData("-1")]
+    [InlineData("0")]
+    [InlineData("-9223372036854775808")]
+    public void AnExperienceEventBelowOneCountsAsOneAndIsLoggedOnce(string multiplier)
+    {
+        StatsWith("exp", 0);
+        settings["addEventExp"] = multiplier;
+        var lines = new List<string>();
+        Action<string> sink = line => { if (line.Contains("addEventExp", StringComparison.Ordinal)) lines.Add(line); };
+        Zarkovia.Engine.Log.AddSink(sink);
+        try
+        {
+            db.AddExp(10);
+            db.AddExp(10);
+        }
+        finally
+        {
+            Zarkovia.Engine.Log.RemoveSink(sink);
+        }
+        Assert.Equal(20, db.GetEquipSkin()!.exp);
+        Assert.True(lines.Count <= 1);
+    }
+
+    [Fact]
+    public void WearingAnotherAvatarTakesItsOwnThreshold()
+    {
+        StatsWith("exp", 0);
+        db.listSkin.Add(new SkinObj(7, 1, 40, 0, 5));
+        Assert.Equal(200, db.expNext);
+
+        Assert.True(db.WearSkin(7));
+        Assert.Equal(7, db.equipSkinIndex);
+        Assert.Equal(4100, db.expNext);
+        Assert.Contains("save", events);
+        db.AddExp(201);
+        Assert.Equal((40, 201L), (db.GetEquipSkin()!.level, db.GetEquipSkin()!.exp));
+
+        Assert.True(db.WearSkin(3));
+        Assert.Equal(200, db.expNext);
+        Assert.False(db.WearSkin(99));
+        Assert.Equal((3, 200L), (db.equipSkinIndex, db.expNext));
+    }
+
+    [Fact]
+    public void AGrantedPetAndAFirstDailyClaimReachTheSavedDocument()
+    {
+        db.GrantRewardList("Pet/7", "note");
+        var claim = db.GetDailyQuestCount(1);
+        claim.isReward = true;
+        db.SaveDailyQuestList();
+
+        var loaded = Profiles.Load(SaveDocument.Write(db));
+        Assert.Equal(8, loaded.listPet.Single(p => p.index == 7).count);
+        Assert.True(loaded.listDailyQuest.Single(q => q.key == 1).isReward);
+        Assert.Equal(SaveDocument.PetJson(db.listPet), db.GetPlayerPref(nameof(Pref.petList)));
+    }
+
+    [Fact]
+    public void ARewardListOfBoxesAloneStillMarksTheSave()
+    {
+        db.GrantRewardList("box1/2!box2/1", "note");
+        Assert.Equal(2, db.listInventory.Count);
+        Assert.Contains("save", events);
     }
 
     [Fact]

@@ -35,7 +35,7 @@ public static class Profiles
         db.listSkillPassiveSlot = new List<int> { 0, 11, 0 };
         db.listSKillActiveSlotAuto = new List<int> { 1, 0, 1, 0 };
         db.gold = 9_000_000_000_000L;
-        db.dia = -5;
+        db.dia = 5;
         db.ruby = 77;
         db.goldKey = 3;
         db.level = 12;
@@ -66,11 +66,15 @@ public static class Profiles
     }
 
     /// <summary>A new player's profile with <paramref name="json"/> loaded over it.</summary>
-    public static zkDataBase Load(string json)
+    public static zkDataBase Load(string json) => Load(json, null, bounded: false);
+
+    /// <summary>The same, with the document brought within the bounds of <paramref name="tables"/> as start-up does.</summary>
+    public static zkDataBase Load(string json, zkData? tables, bool bounded = true)
     {
         var db = NewPlayer();
         var snapshot = SaveSnapshot.Read(json);
         snapshot.CheckAgainst(db);
+        if (bounded) snapshot.KeepWithinBounds(tables);
         snapshot.ApplyTo(db);
         db.RebuildEquipMaps();
         return db;

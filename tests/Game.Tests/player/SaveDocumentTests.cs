@@ -140,3 +140,18 @@ public class SaveDocumentTests
     public void ImpossibleDocumentsAreRefused(string json) =>
         Assert.Throws<SaveDocumentException>(() => Profiles.Load(json));
 }
+
+public class SaveDocumentTextTests
+{
+    // A text pasted into the game can hold half of a surrogate pair; the document written must still load.
+    [Fact]
+    public void ALoneSurrogateInTheProfileStillWritesALoadableDocument()
+    {
+        var db = Profiles.NewPlayer();
+        db.playerPrefDic["nick\ud800"] = "a\udc00b";
+        db.listInventory.Add(new InventoryItem { id = "\ud800", index = 5, count = 1, level = 1, exp = "", openTime = "" });
+        var loaded = Profiles.Load(SaveDocument.Write(db));
+        Assert.Equal("a\ufffdb", loaded.playerPrefDic["nick\ufffd"]);
+        Assert.Equal("\ufffd", loaded.listInventory[0].id);
+    }
+}

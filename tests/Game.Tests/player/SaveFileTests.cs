@@ -1,3 +1,5 @@
+using Zarkovia.Engine;
+
 namespace Zarkovia.Game.Tests;
 
 public class SaveFileTests : IDisposable
@@ -68,6 +70,11 @@ public class SaveFileTests : IDisposable
 
         Assert.Equal(new[] { SaveProblem.WriteFailed }, problems);
         Assert.Contains("\"gold\":10,", save.Load());
+
+        // The upload clears the dirty flag; a write that fails afterwards must still be tried again.
+        save.isChangeUserData = false;
+        save.LocalSave();
+        Assert.True(save.isChangeUserData);
         Assert.DoesNotContain("saveData.json.tmp", folder.Files());
 
         // Once the disk has room again, saving resumes and a later failure is reported again.
@@ -79,18 +86,28 @@ public class SaveFileTests : IDisposable
         Assert.Equal(new[] { SaveProblem.WriteFailed, SaveProblem.WriteFailed }, problems);
     }
 
-    public static TheoryData<string, Func<string, string>> Damages => new()
+    public static TheoryData<string, Func<string, string>, bool> Damages => new()
     {
-        { "truncated", text => text[..(text.Length / 2)] },
-        { "zero-filled", text => new string('\0', text.Length) },
-        { "empty", _ => "" },
-        { "bit-flipped", FlipABit },
-        { "wrong key", text => SaveCipher.Encrypt(SaveCipher.Decrypt(text, Key), "Other77") },
-        { "not base64", _ => "this is not a save file" },
-        { "plain json", text => SaveCipher.Decrypt(text, Key) },
-        { "impossible values", _ => SaveCipher.Encrypt("{\"level\":-4,\"listSkin\":\"x\"}", Key) },
-        { "not an object", _ => SaveCipher.Encrypt("[\"gold\"]", Key) },
+        { "truncated", text => text[..(text.Length / 2)], false },
+        { "zero-filled", text => new string('\0', text.Length), false },
+        { "empty", _ => "", false },
+        { "bit-flipped", FlipABit, false },
+        { "wrong key", text => SaveCipher.Encrypt(SaveCipher.Decrypt(text, Key), "Other77"), false },
+        { "not base64", _ => "this is not a save file", false },
+        { "plain json", text => SaveCipher.Decrypt(text, Key), false },
+        { "impossible values", _ => Encrypted("{\"level\":-4,\"listSkin\":\"x\"}"), false },
+        { "not an object", _ => Encrypted("[\"gold\"]"), false },
+        // JSON may escape half of a surrogate pair; such text has no UTF-16 form the profile could hold.
+        { "lone surrogate in a named text", _ => Encrypted("{\"gold\":5,\"playerPrefDic\":{\"x\":\"\\ud800\"}}"), false },
+        { "lone surrogate in a key", _ => Encrypted("{\"gold\":5,\"playerPrefDic\":{\"\\udfff\":\"x\"}}"), false },
+        { "lone surrogate in an inventory id", _ => Encrypted("{\"gold\":5,\"listInventory\":[{\"id\":\"\\ud800\",\"index\":5}]}"), false },
+        { "lone surrogate in the ability list", _ => Encrypted("{\"gold\":5,\"playerPrefDic\":{\"abilityList\":\"[{\\\"statsEnable\\\":\\\"\\\\ud800\\\"}]\"}}"), false },
+        { "empty document", _ => Encrypted("{}"), false },
+        { "only unknown keys", _ => Encrypted("{\"somethingElse\":[1]}"), false },
+        { "damaged on a full disk", text => text[..(text.Length / 3)], true },
     };
+
+    private static string Encrypted(string json) => SaveCipher.Encrypt(json, Key);
 
     private static string FlipABit(string text)
     {
@@ -101,7 +118,7 @@ public class SaveFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void ADamagedFileIsMovedAsideAndTheBackupLoads(string damage, Func<string, string> spoil)
+    public void ADamagedFileIsMovedAsideAndTheBackupLoads(string damage, Func<string, string> spoil, bool diskFull)
     {
         using var loop = Profiles.MainLoop();
         var db = Profiles.NewPlayer();
@@ -114,20 +131,92 @@ public class SaveFileTests : IDisposable
         string damaged = spoil(File.ReadAllText(mainPath));
         File.WriteAllText(mainPath, damaged);
 
+        // On a full disk the log file cannot grow either: its writes fail as the save's do.
+        Action<string> fullLog = _ => throw new IOException("No space left on device");
+        if (diskFull) Log.AddSink(fullLog);
+        try
+        {
+            var fresh = Profiles.NewPlayer();
+            var freshSave = Profiles.SaveSystem(fresh, folder.path);
+            if (diskFull) freshSave.fileStore.openTemp = path => new FullDiskStream(path, allowedBytes: 0);
+            var snapshot = freshSave.LoadForStart(fresh, null);
+
+            Assert.True(snapshot != null, damage);
+            Assert.Equal(111, snapshot!.gold);
+            string aside = Assert.Single(folder.Files(), f => f.StartsWith("saveData.json.corrupt-", StringComparison.Ordinal));
+            Assert.Equal(damaged, File.ReadAllText(Path.Combine(folder.path, aside)));
+            Assert.False(File.Exists(mainPath));
+
+            // The next save must not rotate anything damaged into the backup slot.
+            snapshot.ApplyTo(fresh);
+            fresh.gold = 333;
+            freshSave.LocalSave();
+            Assert.Contains("\"gold\":111,", SaveCipher.Decrypt(File.ReadAllText(mainPath + ".bak"), Key));
+            Assert.Equal(diskFull ? new[] { SaveProblem.RecoveredFromBackup, SaveProblem.WriteFailed } : new[] { SaveProblem.RecoveredFromBackup }, problems);
+        }
+        finally
+        {
+            Log.RemoveSink(fullLog);
+        }
+    }
+
+    [Fact]
+    public void ADirectoryInPlaceOfTheSaveIsMovedAsideAndTheBackupLoads()
+    {
+        using var loop = Profiles.MainLoop();
+        var db = Profiles.NewPlayer();
+        var save = Profiles.SaveSystem(db, folder.path);
+        db.gold = 111;
+        save.LocalSave();
+        db.gold = 222;
+        save.LocalSave();
+        File.Delete(save.fileStore.filePath);
+        Directory.CreateDirectory(save.fileStore.filePath);
+        File.WriteAllText(Path.Combine(save.fileStore.filePath, "inside"), "kept");
+
         var fresh = Profiles.NewPlayer();
-        var snapshot = Profiles.SaveSystem(fresh, folder.path).LoadForStart(fresh);
-
-        Assert.True(snapshot != null, damage);
-        Assert.Equal(111, snapshot!.gold);
+        var freshSave = Profiles.SaveSystem(fresh, folder.path);
+        Assert.True(freshSave.CheckSaveFile());
+        Assert.Equal(111, freshSave.LoadForStart(fresh, null)?.gold);
         Assert.Equal(new[] { SaveProblem.RecoveredFromBackup }, problems);
-        string aside = Assert.Single(folder.Files(), f => f.StartsWith("saveData.json.corrupt-", StringComparison.Ordinal));
-        Assert.Equal(damaged, File.ReadAllText(Path.Combine(folder.path, aside)));
-        Assert.False(File.Exists(mainPath));
+        string aside = Assert.Single(Directory.GetDirectories(folder.path));
+        Assert.Contains(".corrupt-", aside, StringComparison.Ordinal);
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(aside, "inside")));
 
-        // The next save must not rotate anything damaged into the backup slot.
         fresh.gold = 333;
-        Profiles.SaveSystem(fresh, folder.path).LocalSave();
-        Assert.Contains("\"gold\":111,", SaveCipher.Decrypt(File.ReadAllText(mainPath + ".bak"), Key));
+        freshSave.LocalSave();
+        Assert.Contains("\"gold\":333,", freshSave.Load());
+    }
+
+    [Theory]
+    [InlineData("save")]
+    [InlineData("backup")]
+    [InlineData("temporary")]
+    public void ADirectoryInPlaceOfTheSaveOrItsBackupDoesNotBlockSaving(string file)
+    {
+        using var loop = Profiles.MainLoop();
+        var db = Profiles.NewPlayer();
+        var save = Profiles.SaveSystem(db, folder.path);
+        db.gold = 1;
+        save.LocalSave();
+        string blocked = file switch
+        {
+            "save" => save.fileStore.filePath,
+            "backup" => save.fileStore.backupPath,
+            _ => save.fileStore.tempPath,
+        };
+        if (File.Exists(blocked)) File.Delete(blocked);
+        Directory.CreateDirectory(blocked);
+
+        db.gold = 2;
+        save.LocalSave();
+        db.gold = 3;
+        save.LocalSave();
+
+        Assert.Empty(problems);
+        Assert.Contains("\"gold\":3,", save.Load());
+        Assert.Contains("\"gold\":2,", SaveCipher.Decrypt(save.fileStore.ReadBackup()!, Key));
+        Assert.Contains(".corrupt-", Assert.Single(Directory.GetDirectories(folder.path)), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -141,16 +230,27 @@ public class SaveFileTests : IDisposable
         File.WriteAllText(save.fileStore.filePath, "garbage");
         File.WriteAllText(save.fileStore.backupPath, "");
 
-        Assert.Null(save.LoadForStart(db));
+        Assert.Null(save.LoadForStart(db, null));
         Assert.Equal(new[] { SaveProblem.UnreadableStartedFresh }, problems);
         Assert.Equal(2, folder.Files().Count(f => f.Contains(".corrupt-", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void AnEmptyDocumentWithNoBackupIsANewPlayerWithoutAnyMessage()
+    {
+        var db = Profiles.NewPlayer();
+        var save = Profiles.SaveSystem(db, folder.path);
+        save.SaevServerToData("{}");
+        Assert.Null(save.LoadForStart(db, null));
+        Assert.Empty(problems);
+        Assert.Equal(new[] { "saveData.json" }, folder.Files());
     }
 
     [Fact]
     public void NoFileMeansANewPlayerWithoutAnyMessage()
     {
         var db = Profiles.NewPlayer();
-        Assert.Null(Profiles.SaveSystem(db, folder.path).LoadForStart(db));
+        Assert.Null(Profiles.SaveSystem(db, folder.path).LoadForStart(db, null));
         Assert.Empty(problems);
         Assert.Empty(folder.Files());
     }
@@ -165,7 +265,7 @@ public class SaveFileTests : IDisposable
         save.LocalSave();
         save.DeleteSaveFile();
         Assert.False(save.CheckSaveFile());
-        Assert.Null(save.LoadForStart(db));
+        Assert.Null(save.LoadForStart(db, null));
     }
 
     [Fact]
@@ -174,7 +274,7 @@ public class SaveFileTests : IDisposable
         var db = Profiles.NewPlayer();
         var save = Profiles.SaveSystem(db, folder.path);
         save.SaevServerToData("{\"gold\":\"77\",\"mapKey\":\"5\"}");
-        var snapshot = save.LoadForStart(db);
+        var snapshot = save.LoadForStart(db, null);
         Assert.Equal(77, snapshot!.gold);
         Assert.Equal(5, snapshot.mapKey);
     }

@@ -5,7 +5,8 @@ using FsCheck.Xunit;
 
 namespace Zarkovia.Game.Tests;
 
-/// <summary>A generated profile: every saved field, with values the game can reach (levels never negative, a worn avatar that is owned).</summary>
+/// <summary>A generated profile: every saved field, with values the game can reach (levels never negative, copies and goods
+/// never below zero, the game's slot counts, a worn avatar that is owned).</summary>
 public sealed class ProfileCase
 {
     public List<EquipStatLevel> statLevels = new();
@@ -77,7 +78,9 @@ public static class ProfileArbitraries
 {
     private static readonly Gen<int> SmallInt = Gen.Choose(-50, 5000);
     private static readonly Gen<int> AnyInt = Gen.Elements(int.MinValue, int.MaxValue, 0, -1).Or(Gen.Choose(-1_000_000, 1_000_000));
+    private static readonly Gen<int> CountInt = Gen.Elements(0, int.MaxValue).Or(Gen.Choose(0, 1_000_000));
     private static readonly Gen<int> LevelInt = Gen.Elements(0, int.MaxValue).Or(Gen.Choose(0, 300));
+    private static readonly Gen<int> AvatarLevelInt = Gen.Elements(1, int.MaxValue).Or(Gen.Choose(1, 300));
     private static readonly Gen<bool> Bool = Gen.Elements(true, false);
 
     private static readonly Gen<long> AnyLong =
@@ -85,6 +88,8 @@ public static class ProfileArbitraries
         from low in Gen.Choose(0, int.MaxValue)
         from pick in Gen.Choose(0, 3)
         select pick == 0 ? long.MaxValue : pick == 1 ? long.MinValue : ((long)high << 31) | (uint)low;
+
+    private static readonly Gen<long> NonNegativeLong = AnyLong.Select(v => v == long.MinValue ? 0 : Math.Abs(v));
 
     private static readonly Gen<float> AnyFloat =
         from n in Gen.Choose(-1_000_000, 1_000_000)
@@ -98,16 +103,16 @@ public static class ProfileArbitraries
     private static Gen<List<T>> ListOf<T>(Gen<T> gen) => Gen.ListOf(gen).Select(list => list.ToList());
 
     private static readonly Gen<EquipObj> Equip =
-        from i in AnyInt from c in AnyInt from l in LevelInt select new EquipObj(i, c, l);
+        from i in AnyInt from c in CountInt from l in LevelInt select new EquipObj(i, c, l);
 
     private static readonly Gen<SkinObj> Skin =
-        from i in AnyInt from c in AnyInt from l in LevelInt
-        from x in AnyLong.Select(v => v == long.MinValue ? 0 : Math.Abs(v))
+        from i in AnyInt from c in CountInt from l in AvatarLevelInt
+        from x in NonNegativeLong
         from g in SmallInt
         select new SkinObj(i, c, l, x, g);
 
     private static readonly Gen<InventoryItem> Inventory =
-        from id in Text from i in AnyInt from c in AnyInt from l in LevelInt from note in Text from open in Bool from time in Text
+        from id in Text from i in AnyInt from c in CountInt from l in LevelInt from note in Text from open in Bool from time in Text
         select new InventoryItem { id = id, index = i, count = c, level = l, exp = note, isOpen = open, openTime = time };
 
     private static readonly Gen<Dictionary<string, string>> Prefs =
@@ -140,20 +145,21 @@ public static class ProfileArbitraries
             from skills in ListOf(Equip)
             from equipped in Gen.ArrayOf(AnyInt, 3)
             from inventory in ListOf(Inventory)
-            from active in ListOf(AnyInt)
-            from passive in ListOf(AnyInt)
-            from auto in ListOf(AnyInt)
-            from goods in Gen.ArrayOf(AnyLong, 4)
+            from active in Gen.ListOf(AnyInt, 4).Select(l => l.ToList())
+            from passive in Gen.ListOf(AnyInt, 3).Select(l => l.ToList())
+            from auto in Gen.ListOf(AnyInt, 4).Select(l => l.ToList())
+            from goods in Gen.ArrayOf(NonNegativeLong, 4)
             from level in LevelInt
-            from exp in AnyLong
+            from exp in NonNegativeLong
             from mapKey in Gen.Choose(1, int.MaxValue)
-            from quests in ListOf(from i in AnyInt from c in AnyInt from l in AnyInt from t in AnyInt select new QuestObj(i, c, l, t))
+            from quests in ListOf(from i in AnyInt from c in CountInt from l in AnyInt from t in CountInt select new QuestObj(i, c, l, t))
             from prefs in Prefs
             from uses in Uses
             from stages in ListOf(from c in Bool from i in AnyInt from t in AnyFloat from d in Text select new StageInfo(c, i, t, d))
             from abilities in ListOf(from s in Text from l in Bool from set in Bool select new Ability { statsEnable = s, isLock = l, isSet = set })
-            from pets in ListOf(from i in AnyInt from l in LevelInt from c in AnyInt from a in AnyFloat from b in AnyFloat select new EquipPet(i, l, c, a, b))
-            from petSlots in ListOf(AnyInt)
+                .Select(l => l.Take(SaveSnapshot.AbilityCount).ToList())
+            from pets in ListOf(from i in AnyInt from l in LevelInt from c in CountInt from a in AnyFloat from b in AnyFloat select new EquipPet(i, l, c, a, b))
+            from petSlots in Gen.ListOf(AnyInt, 2).Select(l => l.ToList())
             from daily in ListOf(from k in AnyInt from c in AnyInt from r in Bool from ad in Bool from d in Text
                                  select new dailyQuest { key = k, count = c, isReward = r, isRewardAd = ad, date = d })
             select new ProfileCase
@@ -179,7 +185,7 @@ public class SaveRoundTripProperty
         Profiles.SaveSystem(original, folder.path).LocalSave();
 
         var loaded = Profiles.NewPlayer();
-        var snapshot = Profiles.SaveSystem(loaded, folder.path).LoadForStart(loaded);
+        var snapshot = Profiles.SaveSystem(loaded, folder.path).LoadForStart(loaded, tables: null);
         Assert.NotNull(snapshot);
         snapshot!.ApplyTo(loaded);
         Assert.Equal(expected, ProfileCase.Describe(loaded));

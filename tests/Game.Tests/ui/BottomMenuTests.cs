@@ -12,8 +12,9 @@ public class BottomMenuTests
         var menu = HudScene.last!.bottomMenu;
         var manager = scene.parts.popupManager;
         scene.host.RunFrames(1);
-        var built = ScreenList.Screens.Where(s => !s.overlay).Select(s => s.name).ToList();
-        Assert.Equal(built.OrderBy(n => ScreenList.MenuOf(n)?.order ?? int.MaxValue), menu.screenNames);
+        var built = ScreenList.Screens.Where(s => !s.overlay).Select(s => s.name)
+            .OrderBy(n => ScreenList.MenuOf(n)?.order ?? int.MaxValue).ToList();
+        Assert.Equal(built, menu.screenNames);
 
         var shop = new GameObject("Shop", manager.popupContainer!.transform);
         var random = new GameObject("Random", manager.popupContainer.transform);
@@ -25,7 +26,10 @@ public class BottomMenuTests
 
         Assert.Equal(built.Append("Shop"), menu.screenNames);
         Assert.True(menu.bar!.activeSelf);
-        var button = menu.buttonParent!.children.Single(c => !c.gameObject.isDestroyed && c.gameObject.name == "Shop").gameObject;
+        // With more screens than the bar holds, the last ones sit in the sub-menu.
+        var subMenu = manager.popupSubMenu!.transform.Find("Panel")!.Find("Buttons")!;
+        var button = menu.buttonParent!.children.Concat(subMenu.children)
+            .Single(c => !c.gameObject.isDestroyed && c.gameObject.name == "Shop").gameObject;
         Assert.Equal(manager.listTitleName["Shop"], button.transform.Find("Label")!.gameObject.GetComponent<Text>()!.text);
         button.GetComponent<Button>()!.Click();
         Assert.True(shop.activeSelf);

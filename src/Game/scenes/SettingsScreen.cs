@@ -1,0 +1,100 @@
+using System.Numerics;
+using Zarkovia.Engine;
+
+namespace Zarkovia.Game;
+
+/// <summary>
+/// The options screen's layout: the account panel, music and sound with their switches, the camera zoom, the
+/// action buttons, and the nickname dialog over them. It also puts the stored options back on the camera at start.
+/// </summary>
+public static class SettingsScreen
+{
+    public static GameObject Build(Transform container)
+    {
+        var (body, screen) = ScreenKit.Screen<zkUIOption>(container, "Settings");
+        var camera = zkGameManager.instance?.gameCamera;
+        screen.gameCamera = camera;
+        if (camera != null && camera.GetComponent<StoredOptions>() == null) camera.gameObject.AddComponent<StoredOptions>().gameCamera = camera;
+
+        var list = Ui.ScrollList(body, "Options", 14f, new UiPadding(ScreenKit.Margin, ScreenKit.Margin, ScreenKit.Margin, ScreenKit.Margin)).Stretch();
+        var content = list.widget.content!.transform;
+        BuildAccount(content, screen);
+        BuildSound(content, screen);
+        BuildZoom(content, screen);
+        BuildActions(content, screen);
+        BuildNicknameDialog(body, screen);
+        return body.gameObject;
+    }
+
+    private static void BuildAccount(Transform parent, zkUIOption screen)
+    {
+        var panel = ScreenKit.Panel(parent, "Account").Size(0, 176);
+        screen.textUserid = ScreenKit.Label(panel, "UserId", "", ScreenKit.BodySize, ScreenKit.TextMain, TextAlign.Left).Place(UiAnchor.TopLeft, 420, 56, 24, 22).widget;
+        ScreenKit.Button(panel, "CopyId", ScreenKit.T(4521), screen.CopyId, "Gray").Place(UiAnchor.TopRight, 200, 60, -20, 20);
+        screen.textUserNick = ScreenKit.Label(panel, "UserNick", "", ScreenKit.BodySize, ScreenKit.TextMain, TextAlign.Left).Place(UiAnchor.BottomLeft, 420, 56, 24, -22).widget;
+        ScreenKit.Button(panel, "ChangeNick", ScreenKit.T(4511), () => { screen.OpenNickName(); GameAudio.PlaySound("click1"); }, "Blue")
+            .Place(UiAnchor.BottomRight, 200, 60, -20, -20);
+    }
+
+    private static void BuildSound(Transform parent, zkUIOption screen)
+    {
+        var panel = ScreenKit.Panel(parent, "Sound").Size(0, 210);
+        (screen.toggleMusic, screen.sliderMusic) = VolumeLine(panel, "Music", 4508, 24);
+        (screen.toggleSound, screen.sliderSound) = VolumeLine(panel, "Effects", 4509, 112);
+    }
+
+    private static (Toggle, Slider) VolumeLine(Transform parent, string name, int labelId, float top)
+    {
+        ScreenKit.Label(parent, name + "Label", ScreenKit.T(labelId), ScreenKit.HeadingSize, ScreenKit.Gold, TextAlign.Left).Place(UiAnchor.TopLeft, 170, 70, 24, top);
+        var toggle = Ui.Toggle(parent, name + "On", isOn: true, boxSize: 56f, checkmark: ScreenKit.Picture("UI/Mark/Check")).Place(UiAnchor.TopLeft, 56, 56, 200, top + 7);
+        var slider = Ui.Slider(parent, name + "Volume", 0f, 1f, 1f, fillColor: ScreenKit.Dia).Place(UiAnchor.TopLeft, 370, 30, 286, top + 20);
+        return (toggle.widget, slider.widget);
+    }
+
+    private static void BuildZoom(Transform parent, zkUIOption screen)
+    {
+        var panel = ScreenKit.Panel(parent, "Camera").Size(0, 120);
+        ScreenKit.Label(panel, "ZoomLabel", ScreenKit.T(4510), ScreenKit.HeadingSize, ScreenKit.Gold, TextAlign.Left).Place(UiAnchor.Left, 240, 70, 24, 0);
+        screen.sliderZoom = Ui.Slider(panel, "Zoom", zkUIOption.ZoomMin, zkUIOption.ZoomMax, zkGrobal.GAME_DEFAULT_SIZE, fillColor: ScreenKit.Gold)
+            .Place(UiAnchor.Right, 370, 30, -30, 0).widget;
+    }
+
+    private static void BuildActions(Transform parent, zkUIOption screen)
+    {
+        var grid = Ui.Stack(parent, "Actions", LayoutAxis.Grid, spacing: 12f).Size(0, 4 * 84 + 3 * 12);
+        grid.widget.columns = 2;
+        grid.widget.cellSize = new Vector2(334, 84);
+        Action(grid, "SaveServer", 4514, screen.SaveUserData, "Green");
+        Action(grid, "Support", 4516, () => screen.OpenClick(1), "Blue");
+        Action(grid, "Terms", 4517, () => screen.OpenClick(2), "Gray");
+        Action(grid, "Privacy", 4518, () => screen.OpenClick(3), "Gray");
+        Action(grid, "Notice", 4519, () => screen.OpenClick(4), "Gray");
+        Action(grid, "Restart", 4520, screen.RestartAppForAOS, "Yellow");
+        Action(grid, "Logout", 4515, screen.Logout, "Red");
+    }
+
+    private static void Action(Transform parent, string name, int labelId, Action action, string colour) =>
+        ScreenKit.Button(parent, name, ScreenKit.T(labelId), () => { action(); GameAudio.PlaySound("click1"); }, colour);
+
+    private static void BuildNicknameDialog(Transform body, zkUIOption screen)
+    {
+        var dialog = Ui.Button(body, "NickDialog", null, null, null, ScreenKit.Dim).Stretch();
+        dialog.widget.pressedColor = Color.white;
+        var panel = ScreenKit.Panel(dialog, "Panel").Center(640, 420);
+        ScreenKit.Label(panel, "Heading", ScreenKit.T(4511), ScreenKit.TitleSize, ScreenKit.Gold).TopStrip(70, 20);
+        screen.nickNameInput = Ui.InputField(panel, "NickInput", "", ScreenKit.HeadingSize, characterLimit: 12).TopStrip(70, 110, 40).widget;
+        var free = ScreenKit.Label(panel, "Free", ScreenKit.T(4526), ScreenKit.BodySize, ScreenKit.Good).TopStrip(60, 196, 30);
+        screen.popupNickNameFree = free.gameObject;
+        var cost = Ui.Panel(panel, "Cost").TopStrip(60, 196, 30);
+        ScreenKit.Icon(cost, "Dia", ScreenKit.GoodsPicture(zkDataBase.GoodsType.dia)).Place(UiAnchor.Left, 44, 44, 0, 0);
+        ScreenKit.Label(cost, "Text", ScreenKit.T(4512), ScreenKit.BodySize, ScreenKit.Dia, TextAlign.Left).Stretch(54, 0, 0, 0);
+        screen.popupNickNameDia = cost.gameObject;
+        var confirm = ScreenKit.CostButton(panel, "Confirm", ScreenKit.T(4522), () => { screen.ChangeNickName(); GameAudio.PlaySound("click1"); });
+        confirm.gameObject.GetComponent<UiRect>()!.Place(UiAnchor.BottomRight, 270, 96, -30, -24);
+        screen.confirmCost = confirm;
+        ScreenKit.Button(panel, "Cancel", ScreenKit.T(4523), () => { screen.CloseNickName(); GameAudio.PlaySound("click1"); }, "Gray")
+            .Place(UiAnchor.BottomLeft, 270, 96, 30, -24);
+        dialog.gameObject.SetActive(false);
+        screen.popupNickname = dialog.gameObject;
+    }
+}

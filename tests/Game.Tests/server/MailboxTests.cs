@@ -1,0 +1,128 @@
+namespace Zarkovia.Game.Tests;
+
+/// <summary>The mailbox against the real server: listing, taking once, refusals and grants.</summary>
+public class MailboxTests
+{
+    private static string T(int id) => zkDataLang.GetInstance().GetString(id);
+
+    private static zkUIMail Open()
+    {
+        var screen = ScreenRows.Screen<zkUIMail>("Inbox");
+        screen.item01 = ScreenRows.Row("MailRow");
+        screen.scroll01 = ScreenRows.List("Mails");
+        screen.popupEmpty = new Engine.GameObject("Empty");
+        screen.PopupOpen();
+        return screen;
+    }
+
+    [Fact]
+    public void TakingAMailGrantsItOnceAndFetchesTheListAgain()
+    {
+        using var scene = new BattleScene();
+        using var server = new LoopbackServer();
+        long user = server.SignIn(scene.profile);
+        server.store.SendMailAsync(user, "dia", 100, "Welcome gift").GetAwaiter().GetResult();
+        server.store.SendMailAsync(user, "box1", 2, "Boxes").GetAwaiter().GetResult();
+        long dia = scene.profile.dia;
+
+        var screen = Open();
+        Assert.Equal(new[] { "Welcome gift", "Boxes" }, screen.rows.Select(r => r.view.text01!.text));
+        Assert.Equal(new[] { "x100", "x2" }, screen.rows.Select(r => r.view.text02!.text));
+        Assert.False(screen.popupEmpty!.activeSelf);
+
+        screen.rows[0].view.button01!.Click();
+
+        Assert.Equal(dia + 100, scene.profile.dia);
+        var row = Assert.Single(screen.rows);
+        Assert.Equal("Boxes", row.view.text01!.text);
+        Assert.Single(server.store.UnreadMail(user));
+        Assert.True(zkItemGet.instance!.isOpen);
+
+        row.view.button01!.Click();
+        var box = Assert.Single(scene.profile.listInventory);
+        Assert.Equal((5, 2), (box.index, box.count));
+        Assert.Empty(screen.rows);
+        Assert.True(screen.popupEmpty.activeSelf);
+        Assert.Equal(2, scene.profile.GetPlayerUseCount(zkUIMail.TakenCounter));
+    }
+
+    [Fact]
+    public void AMailTakenElsewhereIsRefusedAndGrantsNothing()
+    {
+        using var scene = new BattleScene();
+        using var server = new LoopbackServer();
+        using var toasts = new ToastRecorder();
+        long user = server.SignIn(scene.profile);
+        long mail = server.store.SendMailAsync(user, "ruby", 50, "Ruby").GetAwaiter().GetResult();
+        var screen = Open();
+        Assert.True(server.store.ReadMailAsync(user, mail).GetAwaiter().GetResult());
+        long ruby = scene.profile.ruby;
+
+        screen.rows[0].view.button01!.Click();
+
+        Assert.Equal(ruby, scene.profile.ruby);
+        Assert.Equal((T(318), 0.5f), Assert.Single(toasts.toasts));
+        Assert.False(zkItemGet.instance!.isOpen);
+    }
+
+    [Fact]
+    public void OfConcurrentTakesExactlyOneWins()
+    {
+        using var scene = new BattleScene();
+        using var server = new LoopbackServer();
+        long user = server.SignIn(scene.profile);
+        long mail = server.store.SendMailAsync(user, "dia", 10, "Once").GetAwaiter().GetResult();
+        string mailNo = mail.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        using var start = new Barrier(8);
+        var wins = Enumerable.Range(0, 8)
+            .Select(_ => Task.Run(() =>
+            {
+                start.SignalAndWait();
+                return zkUIMail.SendRead(mailNo);
+            }))
+            .ToArray();
+        Task.WaitAll(wins);
+
+        Assert.Equal(1, wins.Count(t => t.Result));
+        Assert.Empty(server.store.UnreadMail(user));
+    }
+
+    [Fact]
+    public void AnEmptyMailboxShowsItsNoticeAndAnUnreachableServerAToast()
+    {
+        using var scene = new BattleScene();
+        using var server = new LoopbackServer();
+        using var toasts = new ToastRecorder();
+        server.SignIn(scene.profile);
+        var screen = Open();
+        Assert.Empty(screen.rows);
+        Assert.True(screen.popupEmpty!.activeSelf);
+        Assert.Empty(toasts.toasts);
+
+        // A token the server does not know is refused like any failed list.
+        scene.profile.userAccesstoken = "forged";
+        screen.GetMailList();
+        Assert.Equal((T(301), 0.5f), Assert.Single(toasts.toasts));
+        Assert.Empty(screen.rows);
+    }
+
+    [Fact]
+    public void AMailOfAnUnknownItemStaysOnTheServer()
+    {
+        using var scene = new BattleScene();
+        using var server = new LoopbackServer();
+        using var toasts = new ToastRecorder();
+        long user = server.SignIn(scene.profile);
+        server.store.SendMailAsync(user, "no-such-item", 3, "Mystery").GetAwaiter().GetResult();
+        var screen = Open();
+        var row = Assert.Single(screen.rows);
+        Assert.Null(row.item);
+        Assert.False(row.view.image01!.gameObject.activeSelf);
+
+        row.view.button01!.Click();
+
+        Assert.Equal((T(318), 0.5f), Assert.Single(toasts.toasts));
+        Assert.Single(server.store.UnreadMail(user));
+    }
+}
