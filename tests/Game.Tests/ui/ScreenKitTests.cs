@@ -106,9 +106,7 @@ public class ScreenKitTests
             p.listSKillActiveSlotAuto[0] = 1;
         });
         ui.battle.Wait(0.5);
-        var mark = ui.battle.parts.canvas.gameObject.transform.parent == null
-            ? GameObject.FindObjectOfType<AutoMark>()!
-            : GameObject.FindObjectOfType<AutoMark>()!;
+        var mark = GameObject.FindObjectOfType<AutoMark>()!;
         var lang = zkDataLang.GetInstance();
         Assert.Equal(lang.GetString(AutoMark.OnText), mark.label!.text);
         mark.button!.ChangeAutoText();
