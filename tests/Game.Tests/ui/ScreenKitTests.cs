@@ -115,3 +115,20 @@ public class ScreenKitTests
         Assert.NotEqual(AutoMark.OnColour, mark.background!.color);
     }
 }
+
+/// <summary>The HUD's empty skill slot leads to the skill screen once one is registered.</summary>
+public class EmptySkillSlotTests
+{
+    [Fact]
+    public void AnEmptySlotOpensTheSkillScreenEvenBeforeTheSlotsStart()
+    {
+        using var ui = new ScreenTestScene(p => p.listSkillActiveSlot[1] = 0);
+        var skill = new GameObject("Skill", ui.manager.popupContainer!.transform);
+        Ui.Image(skill.transform, "Body");
+        skill.SetActive(false);
+        ui.manager.popupList.Add(skill);
+        var slot = UiInspector.Find("HudCanvas/SkillRow/1/Cast")!;
+        ui.Tap(slot);
+        Assert.Same(skill, ui.manager.openPopup);
+    }
+}
