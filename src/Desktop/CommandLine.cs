@@ -34,6 +34,7 @@ public static class CommandLine
         new("--open", "NAME", "open the screen NAME (its popup name, such as Character) once the main scene runs", ScriptFlags.SetOpen),
         new("--script", "FILE", "run the commands of FILE once the main scene runs, then exit (see README: wait, open, close, tap, key, screenshot, dump)", ScriptFlags.SetScript),
         new("--dump-ui", "FILE", "write every visible widget (path, kind, text, rectangle, interactable, fits) to FILE as JSON at exit", ScriptFlags.SetDumpUi),
+        new("--dev-grants", null, "developer tool: every tap on the avatar screen grants a free copy of that avatar", (o, _) => { o.developerGrants = true; return null; }),
         new("--server", "URL", "use the game server at URL (http://host:port) instead of starting one inside the app", SetServer),
     };
 

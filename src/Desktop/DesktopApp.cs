@@ -64,6 +64,8 @@ public sealed class DesktopApp : IDisposable
             Log.Info($"Zarkovia {Application.version} (pid {Environment.ProcessId}) on {Application.operatingSystem}; data in {AppPaths.persistentDataPath}, log in {fileLog.path}");
             if (options.language != null) Application.systemLanguage = LanguageOf(options.language);
 
+            zkUISkin.developerGrants = options.developerGrants;
+            if (options.developerGrants) Log.Warn("Developer grants are on: the avatar screen gives free copies.");
             if (options.checkContent) return CheckContent();
             ListenForStopSignals();
             if (DataFolderProblem(AppPaths.persistentDataPath) is string problem) return ReportDataFolder(problem);

@@ -22,6 +22,8 @@ public sealed class DesktopOptions
     public List<ScriptCommand>? script { get; set; }
     /// <summary>Where to write the UI dump at exit (--dump-ui).</summary>
     public string? dumpUiPath { get; set; }
+    /// <summary>The avatar screen grants a free copy per tap (a developer's tool, never on for players).</summary>
+    public bool developerGrants { get; set; }
     /// <summary>Run the content check, print its report and exit.</summary>
     public bool checkContent { get; set; }
 }

@@ -20,27 +20,37 @@ public static class ScreenList
 {
     public static readonly ScreenEntry[] Screens =
     {
+        new("Ability", AbilityScreen.Build, titleId: 6002),
         new("Character", CharacterScreen.Build),
         new("Contents", ContentsScreen.Build),
         new("Equipment", EquipmentScreen.Build),
         new("Inbox", InboxScreen.Build),
         new("Inventory", InventoryScreen.Build),
+        new("Pet", PetScreen.Build, titleId: 6001),
         new("Random", RandomScreen.Build, overlay: true),
         new("Ranking", RankingScreen.Build),
         new("Settings", SettingsScreen.Build),
+        new("Skill", SkillScreen.Build),
+        new("Skin", SkinScreen.Build, titleId: 6003),
         new("Stage", StageScreen.Build),
+        new("Treasure", TreasureScreen.Build),
     };
 
     public static readonly MenuEntry[] Menu =
     {
+        new("Ability", "UI/Icon/Ability", 60),
         new("Character", "UI/Icon/Character", 10),
         new("Contents", "UI/Icon/Dungeon", 55),
         new("Equipment", "EquipSprite/Weapon/5", 20),
         new("Inbox", "UI/Icon/Mail", 85),
         new("Inventory", "UI/Icon/Inventory", 80),
+        new("Pet", "UI/Icon/Pet", 40),
         new("Ranking", "UI/Icon/Rank", 90),
         new("Settings", "UI/Icon/Options", 95),
+        new("Skill", "UI/Icon/Skill", 30),
+        new("Skin", "UI/Icon/Skin", 70),
         new("Stage", "UI/Icon/Stage", 50),
+        new("Treasure", "UI/Icon/Treasure", 45),
     };
 
     /// <summary>Builds every screen under the manager's container and lists it on its layer.</summary>

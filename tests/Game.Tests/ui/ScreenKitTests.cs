@@ -123,10 +123,14 @@ public class EmptySkillSlotTests
     public void AnEmptySlotOpensTheSkillScreenEvenBeforeTheSlotsStart()
     {
         using var ui = new ScreenTestScene(p => p.listSkillActiveSlot[1] = 0);
-        var skill = new GameObject("Skill", ui.manager.popupContainer!.transform);
-        Ui.Image(skill.transform, "Body");
-        skill.SetActive(false);
-        ui.manager.popupList.Add(skill);
+        var skill = ui.manager.popupList.FirstOrDefault(s => s?.name == "Skill");
+        if (skill == null)
+        {
+            skill = new GameObject("Skill", ui.manager.popupContainer!.transform);
+            Ui.Image(skill.transform, "Body");
+            skill.SetActive(false);
+            ui.manager.popupList.Add(skill);
+        }
         var slot = UiInspector.Find("HudCanvas/SkillRow/1/Cast")!;
         ui.Tap(slot);
         Assert.Same(skill, ui.manager.openPopup);
