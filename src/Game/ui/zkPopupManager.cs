@@ -23,6 +23,7 @@ public sealed class zkPopupManager : Behaviour
     /// <summary>A screen to reopen when the current one closes; consumed by that close.</summary>
     public string lastPopup = "";
     public readonly Dictionary<string, string> listTitleName = new(StringComparer.Ordinal);
+    private int closeCount;
 
     /// <summary>Title text ids of the named screens.</summary>
     public static readonly IReadOnlyDictionary<string, int> TitleIds = new Dictionary<string, int>(StringComparer.Ordinal)
@@ -87,8 +88,13 @@ public sealed class zkPopupManager : Behaviour
     {
         popupSubMenu?.SetActive(false);
         popupContainer?.SetActive(true);
+        int closes = closeCount;
         bool mainMatched = ShowOnly(popupList, popupName, param, setTitle: true);
+        // A screen that closed itself while opening (the random draw grants, shows and closes at once) has
+        // already set the frame for whatever the close led to; dimming and hiding it now would undo that.
+        if (closes != closeCount) return;
         bool overlayMatched = ShowOnly(popupList2, popupName, param, setTitle: false);
+        if (closes != closeCount) return;
         if (mainMatched)
         {
             popupBackground?.SetActive(true);
@@ -129,6 +135,7 @@ public sealed class zkPopupManager : Behaviour
     /// <summary>Closes whatever is open; <paramref name="isFront"/> keeps the front frame visible.</summary>
     public void ClosePopup(bool isFront)
     {
+        closeCount++;
         popupBackground?.SetActive(false);
         popupBackground2?.SetActive(false);
         foreach (var screen in popupList) if (screen != null && !screen.isDestroyed) screen.SetActive(false);

@@ -42,8 +42,10 @@ public class RandomDrawTests
         var rows = zkItemGet.instance!.rows;
         Assert.True(zkItemGet.instance.isOpen);
         Assert.Equal(random.lastDrawn.Select(d => d.count), rows.Select(r => r.text01!.gameObject.activeSelf ? int.Parse(r.text01.text) : 1));
-        // The draw closes and hands back to the screen that opened it.
+        // The draw closes and hands back to the screen that opened it, with its title bar and without the overlay's dim.
         Assert.Equal("Character", ui.manager.openPopup?.name);
+        Assert.True(ui.manager.popupFront!.activeSelf);
+        Assert.False(ui.manager.popupBackground2!.activeSelf);
     }
 
     [Fact]
