@@ -109,10 +109,13 @@ public class ScriptDriverTests
         try
         {
             string dump = Path.Combine(folder, "ui.json");
+            // The script only waits: the app closes when it ends, after --open has run however slow the machine.
+            string script = Path.Combine(folder, "s.txt");
+            File.WriteAllLines(script, new[] { "wait 0.5" });
             var outcome = DesktopProcess.Run(xvfbRun!, new[]
             {
                 "-a", "-s", "-screen 0 1080x1920x24",
-                "dotnet", DesktopProcess.AppDll, "--data-dir", Path.Combine(folder, "data"), "--lang", "ja", "--open", "Equipment", "--seconds", "4", "--dump-ui", dump,
+                "dotnet", DesktopProcess.AppDll, "--data-dir", Path.Combine(folder, "data"), "--lang", "ja", "--open", "Equipment", "--script", script, "--dump-ui", dump,
             }, TimeSpan.FromMinutes(3));
             output.WriteLine(outcome.output);
             Skip.If(outcome.output.Contains("Xvfb failed to start", StringComparison.Ordinal), "Xvfb is installed but could not start a display server here");

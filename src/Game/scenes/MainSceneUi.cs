@@ -165,6 +165,8 @@ public static class MainSceneUi
         manager.popupContainer = Ui.Panel(root, "PopupContainer").gameObject;
         var chrome = BuildChrome(root, manager);
         manager.popupFront = chrome.gameObject;
+        // Hidden until a screen opens, also on the frames before the manager's first one.
+        chrome.gameObject.SetActive(false);
         manager.popupTitle = chrome.title;
         manager.popupSubMenu = BuildSubMenu(root, manager);
         KitConfirm.Build(root);
