@@ -56,6 +56,7 @@ public static class MainScene
         parts.camera.AddCanvas(hud.ingameUi.GetComponent<Canvas>());
         parts.camera.AddCanvas(hud.itemGet.GetComponentInParent<Canvas>());
         parts.camera.AddCanvas(hud.alertManager.GetComponentInParent<Canvas>());
+        RewardsScene.Build(gm, parts);
         PetTemplates.Install(gm);
         SkillTemplates.Install(gm, parts.effectLayer);
         last = parts;
@@ -183,4 +184,7 @@ public sealed class MainSceneParts
     public zkPopupResult result = null!;
     public zkPopupManager popupManager = null!;
     public Canvas canvas = null!;
+    public zkPopupOffline? offline;
+    public zkFirstQuest? firstQuest;
+    public RewardedBreakOverlay? breakOverlay;
 }
