@@ -126,6 +126,7 @@ public static class MainScene
         camera.orthographicSize = zkGrobal.GAME_DEFAULT_SIZE;
         camera.backgroundColor = Color.black;
         cameraObject.transform.position = new Vector3(1f, -1f, -25f);
+        cameraObject.AddComponent<FieldAmbience>().gameManager = gm;
         var follow = cameraObject.AddComponent<zkCameraController>();
         follow.center = new Vector2(1f, -1f);
         follow.cameraSize = new Vector2(20f, 17f);
