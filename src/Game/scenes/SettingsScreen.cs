@@ -69,8 +69,18 @@ public static class SettingsScreen
         Action(grid, "Terms", 4517, () => screen.OpenClick(2), "Gray");
         Action(grid, "Privacy", 4518, () => screen.OpenClick(3), "Gray");
         Action(grid, "Notice", 4519, () => screen.OpenClick(4), "Gray");
-        Action(grid, "Restart", 4520, screen.RestartAppForAOS, "Yellow");
-        Action(grid, "Logout", 4515, screen.Logout, "Red");
+        // Both close the game: a stray tap is asked about first.
+        Action(grid, "Restart", 4520, () => Ask(RestartQuestion, screen.RestartAppForAOS), "Yellow");
+        Action(grid, "Logout", 4515, () => Ask(LogoutQuestion, screen.Logout), "Red");
+    }
+
+    public const int LogoutQuestion = 8204;
+    public const int RestartQuestion = 8205;
+
+    private static void Ask(int questionId, Action onYes)
+    {
+        if (KitConfirm.instance is { } confirm) confirm.Show(ScreenKit.T(questionId), onYes);
+        else onYes();
     }
 
     private static void Action(Transform parent, string name, int labelId, Action action, string colour) =>
