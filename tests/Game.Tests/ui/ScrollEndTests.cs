@@ -39,4 +39,18 @@ public class ScrollEndTests
             Assert.True(last.yMax <= menuTop + 0.5f, $"{name} ends at {last.yMax}, under the bottom menu at {menuTop}.");
         }
     }
+
+    [Fact]
+    public void TheOptionsShowTheirLastButtonWholeWithoutScrolling()
+    {
+        using var scene = new ScreenTestScene();
+        scene.Open("Settings");
+        scene.host.RunFrames(2);
+        float menuTop = UiInspector.Find("HudCanvas/BottomMenu")!.GetComponent<UiRect>()!.screenRect.y;
+
+        var logout = scene.Find("Settings/Options/Content/Actions/Logout").GetComponent<UiRect>()!.screenRect;
+
+        Assert.Equal(0f, scene.Screen<zkUIOption>("Settings").GetComponentInChildren<ScrollList>()!.maxOffset);
+        Assert.True(logout.yMax <= menuTop, $"The last button ends at {logout.yMax}, under the bottom menu at {menuTop}.");
+    }
 }
