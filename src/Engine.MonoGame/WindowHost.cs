@@ -44,8 +44,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         Window.Title = options.title;
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += (_, e) => Input.AddText(e.Character);
-        Activated += (_, _) => Application.NotifyFocusChanged(true);
-        Deactivated += (_, _) => Application.NotifyFocusChanged(false);
+        Activated += (_, _) => Application.NotifyWindowAway(false);
+        Deactivated += (_, _) => Application.NotifyWindowAway(true);
         Application.quitRequested += OnQuitRequested;
     }
 

@@ -44,7 +44,8 @@ public static class ArtGallery
 
 internal sealed class GalleryView : Behaviour, IScreenDrawable
 {
-    internal sealed record Page(string title, IReadOnlyList<string> sprites, string? rig, IReadOnlyList<string> effects);
+    internal sealed record Page(string title, IReadOnlyList<string> sprites, string? rig, IReadOnlyList<string> effects,
+        int columns = Columns, int rows = 8, IReadOnlyList<(string rig, string skin)>? lineup = null);
 
     private const int Columns = 6, HeaderPixels = 110, LabelPixels = 38;
     private const float AnimationSeconds = 2.4f, EffectReplaySeconds = 1.6f;
@@ -78,8 +79,35 @@ internal sealed class GalleryView : Behaviour, IScreenDrawable
             for (int k = i * perPage; k < Math.Min(sprites.Count, (i + 1) * perPage); k++) slice.Add(sprites[k]);
             list.Add(new Page($"Pictures {i + 1}/{spritePages}: {slice[0]} … {slice[^1]}", slice, null, Array.Empty<string>()));
         }
+        var fields = new List<string>();
+        foreach (var (background, _) in SceneryArt.FieldThemes(ArtTables.Shared)) fields.Add(background);
+        if (fields.Count > 0) list.Add(new Page("Fields: every battle ground with its edge", fields, null, Array.Empty<string>(), columns: 2, rows: (fields.Count + 1) / 2));
+        var lineup = MonsterLineup();
+        if (lineup.Count > 0) list.Add(new Page("Monsters: every family and look, bosses last in each row", Array.Empty<string>(), null, Array.Empty<string>(), lineup: lineup));
         foreach (string rig in ContentArt.AllRigPaths) list.Add(new Page("Rig " + rig, Array.Empty<string>(), rig, Array.Empty<string>()));
-        list.Add(new Page("Effects", Array.Empty<string>(), null, ContentArt.AllEffectPaths));
+        // A page of effects holds at most five rows of three, so a big effect keeps inside its cell; the fields'
+        // weather has a page of its own.
+        var battle = ContentArt.AllEffectPaths.Where(p => !p.StartsWith("Ambient/", StringComparison.Ordinal)).ToList();
+        const int EffectsPerPage = 15;
+        for (int i = 0; i < battle.Count; i += EffectsPerPage)
+            list.Add(new Page(i == 0 ? "Effects" : $"Effects {i / EffectsPerPage + 1}", Array.Empty<string>(), null, battle.Skip(i).Take(EffectsPerPage).ToList()));
+        var weather = ContentArt.AllEffectPaths.Where(p => p.StartsWith("Ambient/", StringComparison.Ordinal)).ToList();
+        if (weather.Count > 0) list.Add(new Page("Field weather", Array.Empty<string>(), null, weather));
+        return list;
+    }
+
+    /// <summary>Each monster rig with each of its looks, in table order (a family's boss look comes last).</summary>
+    private static List<(string rig, string skin)> MonsterLineup()
+    {
+        var list = new List<(string, string)>();
+        foreach (string rig in ContentArt.AllRigPaths)
+        {
+            if (!rig.StartsWith("Monster/", StringComparison.Ordinal)) continue;
+            var data = Resources.Load<SkeletonData>(rig);
+            if (data == null) continue;
+            foreach (var skin in data.skins)
+                if (skin.name != "default") list.Add((rig, skin.name));
+        }
         return list;
     }
 
@@ -94,6 +122,7 @@ internal sealed class GalleryView : Behaviour, IScreenDrawable
         animationIndex = 0;
         var page = pages[pageIndex];
         if (page.rig != null) ShowRig(page.rig);
+        if (page.lineup != null) ShowLineup(page.lineup);
         if (page.effects.Count > 0) ShowEffects(page.effects);
         Log.Info($"Gallery page {pageIndex + 1}/{pages.Count}: {page.title}");
     }
@@ -156,6 +185,57 @@ internal sealed class GalleryView : Behaviour, IScreenDrawable
         PlayCurrentAnimation();
     }
 
+    private void ShowLineup(IReadOnlyList<(string rig, string skin)> lineup)
+    {
+        // One family a row: the looks side by side at the same scale the battle fits them to.
+        var rows = new List<List<(string rig, string skin)>>();
+        foreach (var entry in lineup)
+        {
+            if (rows.Count == 0 || rows[^1][0].rig != entry.rig) rows.Add(new List<(string, string)>());
+            rows[^1].Add(entry);
+        }
+        int columns = 1;
+        foreach (var row in rows) columns = Math.Max(columns, row.Count);
+        float cellWidth = 2.6f, cellHeight = 2.9f;
+        if (camera != null) camera.orthographicSize = Math.Max(rows.Count * cellHeight, columns * cellWidth / camera.aspect) / 2f + 1f;
+        for (int r = 0; r < rows.Count; r++)
+            for (int i = 0; i < rows[r].Count; i++)
+            {
+                var (rig, skin) = rows[r][i];
+                var data = Resources.Load<SkeletonData>(rig)!;
+                var go = new GameObject("Look " + skin);
+                go.transform.position = new Vector3((i - (columns - 1) / 2f) * cellWidth, ((rows.Count - 1) / 2f - r) * cellHeight - 1f, 0);
+                var body = go.AddComponent<SkeletonAnimation>();
+                body.Setup(data, skin, data.animationNames.Count > 0 ? data.animationNames[0] : null, loop: true);
+                float own = MeasureHeight(body);
+                if (own > 0.01f) go.transform.localScale = new Vector3(1.7f / own, 1.7f / own, 1f);
+                spawned.Add(go);
+                bodies.Add((body, rig[(rig.IndexOf('/') + 1)..rig.LastIndexOf('/')] + " " + skin));
+            }
+        PlayCurrentAnimation();
+    }
+
+    private static float MeasureHeight(SkeletonAnimation body)
+    {
+        float minY = float.MaxValue, maxY = float.MinValue;
+        if (body.skeleton == null) return 0f;
+        foreach (var slot in body.skeleton.drawOrder)
+        {
+            var a = slot.attachment;
+            if (a?.sprite == null) continue;
+            var m = a.localMatrix * slot.bone.worldMatrix;
+            var size = a.sprite.size;
+            float x0 = -a.sprite.pivot.X * size.X, y0 = -a.sprite.pivot.Y * size.Y;
+            foreach (var y in new[] { Vector2.Transform(new Vector2(x0, y0), m).Y, Vector2.Transform(new Vector2(x0, y0 + size.Y), m).Y,
+                         Vector2.Transform(new Vector2(x0 + size.X, y0), m).Y, Vector2.Transform(new Vector2(x0 + size.X, y0 + size.Y), m).Y })
+            {
+                minY = MathF.Min(minY, y);
+                maxY = MathF.Max(maxY, y);
+            }
+        }
+        return maxY > minY ? maxY - minY : 0f;
+    }
+
     // Shows off the weapon slot the way the game swaps it: the same placement, another picture.
     private static void ShowWeapon(SkeletonAnimation body, int key)
     {
@@ -177,8 +257,9 @@ internal sealed class GalleryView : Behaviour, IScreenDrawable
 
     private void ShowEffects(IReadOnlyList<string> paths)
     {
-        int columns = 4, rows = (paths.Count + columns - 1) / columns;
-        float cell = 4.2f;
+        // Wide cells: a big effect stays inside its own cell, clear of its neighbours' labels.
+        int columns = 3, rows = (paths.Count + columns - 1) / columns;
+        float cell = 5.6f;
         if (camera != null) camera.orthographicSize = Math.Max(rows * cell, columns * cell / camera.aspect) / 2f + 1.5f;
         for (int i = 0; i < paths.Count; i++)
         {
@@ -205,10 +286,10 @@ internal sealed class GalleryView : Behaviour, IScreenDrawable
             subtitle += $"  ·  playing \"{anim?.name}\" ({anim?.duration.ToString("0.##", CultureInfo.InvariantCulture)} s{EventList(anim)})";
         }
         context.DrawText(subtitle, new TextStyle(LabelFont, 22, new Color(0.85f, 0.85f, 0.95f), TextAlign.Center), new Vector2(Screen.width / 2f, 64), identity);
-        if (page.sprites.Count > 0) DrawSprites(context, page.sprites);
+        if (page.sprites.Count > 0) DrawSprites(context, page.sprites, page.columns, page.rows);
         foreach (var (body, label) in bodies) Label(context, body.transform.position + new Vector3(0, -0.25f, 0), label);
         foreach (var (emitter, label) in effects)
-            Label(context, emitter.transform.position + new Vector3(0, -1.9f, 0), $"{label[(label.IndexOf('/') + 1)..]} {emitter.duration.ToString("0.##", CultureInfo.InvariantCulture)} s");
+            Label(context, emitter.transform.position + new Vector3(0, -2.5f, 0), $"{label[(label.IndexOf('/') + 1)..]} {emitter.duration.ToString("0.##", CultureInfo.InvariantCulture)} s");
     }
 
     private static string EventList(Animation? animation)
@@ -223,17 +304,21 @@ internal sealed class GalleryView : Behaviour, IScreenDrawable
     {
         if (camera == null) return;
         var at = camera.WorldToScreenPoint(world);
+        // Labels are drawn over the world on a dark plate, so no effect or rig can hide them.
+        var size = TextMetrics.Measure(text, LabelFont, 20);
+        var plate = Matrix3x2.CreateScale(size.X + 16, size.Y + 6) * Matrix3x2.CreateTranslation(at.X - size.X / 2 - 8, at.Y - 3);
+        context.DrawQuad(ImageData.White, new PixelRect(0, 0, 4, 4), plate, new Color(0.05f, 0.05f, 0.08f, 0.85f), DrawEffects.None);
         context.DrawText(text, new TextStyle(LabelFont, 20, Color.white, TextAlign.Center, new Color(0, 0, 0, 1), 1.5f), at, Matrix3x2.Identity);
     }
 
-    private static void DrawSprites(IDrawContext context, IReadOnlyList<string> paths)
+    private static void DrawSprites(IDrawContext context, IReadOnlyList<string> paths, int columns, int rows)
     {
-        float cellWidth = Screen.width / (float)Columns;
-        float cellHeight = (Screen.height - HeaderPixels) / 8f;
+        float cellWidth = Screen.width / (float)columns;
+        float cellHeight = (Screen.height - HeaderPixels) / (float)rows;
         float picture = Math.Min(cellWidth, cellHeight - LabelPixels) - 14;
         for (int i = 0; i < paths.Count; i++)
         {
-            int col = i % Columns, row = i / Columns;
+            int col = i % columns, row = i / columns;
             float x = col * cellWidth, y = HeaderPixels + row * cellHeight;
             var cell = Matrix3x2.CreateScale(cellWidth - 6, cellHeight - 6) * Matrix3x2.CreateTranslation(x + 3, y + 3);
             context.DrawQuad(ImageData.White, new PixelRect(0, 0, 4, 4), cell, (col + row) % 2 == 0 ? new Color(0.2f, 0.19f, 0.27f) : new Color(0.24f, 0.23f, 0.32f), DrawEffects.None);

@@ -12,7 +12,7 @@ namespace Zarkovia.Content;
 public static class ContentArt
 {
     /// <summary>Bump when any recipe changes, so caches of older drawings are left alone and redrawn fresh.</summary>
-    public const string RecipeVersion = "2";
+    public const string RecipeVersion = "3";
 
     /// <summary>The hero's rig: one skin per avatar skin name, a "weapon" slot, Idle, Walk, Attack1 and Attack2.</summary>
     public const string HeroRigPath = RigArt.HeroPath;
@@ -23,6 +23,8 @@ public static class ContentArt
     public const string LootDiaPath = "Loot/dia";
     public const string LootTreasurePath = "Loot/treasure";
     public const string SoulPath = "Effect/soul";
+    public const string ShadowPath = "Effect/shadow";
+    public const string BossAuraPath = "Effect/bossAura";
 
     /// <summary>Effect templates of the battle: hit bursts, the soul and the pet's jump smoke.</summary>
     public const string HitNormalEffectPath = EffectArt.HitNormal;

@@ -203,28 +203,56 @@ internal static class CreatureArt
         }
     }
 
+    /// <summary>
+    /// A slime's jelly: a drop that leans forward with a curled tip, a rippled hem that spreads on the ground and a
+    /// darker core, so it reads as something soft and alive rather than a dome.
+    /// </summary>
     private static void SlimeBody(Painter p, SKColor color, float w, float h)
     {
         using var body = new SKPath();
-        body.MoveTo(8, h - 8);
-        body.CubicTo(4, h * 0.3f, w * 0.3f, 6, w / 2, 6);
-        body.CubicTo(w * 0.7f, 6, w - 4, h * 0.3f, w - 8, h - 8);
+        float foot = h - 8;
+        body.MoveTo(6, foot);
+        body.CubicTo(2, h * 0.55f, w * 0.2f, h * 0.22f, w * 0.46f, h * 0.14f);
+        // The tip curls back over the crown.
+        body.CubicTo(w * 0.56f, h * 0.1f, w * 0.6f, 2, w * 0.5f, 4);
+        body.CubicTo(w * 0.68f, 2, w * 0.74f, h * 0.16f, w * 0.7f, h * 0.2f);
+        body.CubicTo(w * 0.9f, h * 0.32f, w - 2, h * 0.6f, w - 6, foot);
+        // A rippled hem: three soft lobes where the jelly meets the ground.
+        body.QuadTo(w * 0.84f, h - 1, w * 0.7f, foot - 2);
+        body.QuadTo(w * 0.6f, h + 1, w * 0.5f, foot - 2);
+        body.QuadTo(w * 0.4f, h + 1, w * 0.3f, foot - 2);
+        body.QuadTo(w * 0.16f, h - 1, 6, foot);
         body.Close();
-        p.Shape(body, color, -1, 0.35f);
+        p.Shape(body, color, -1, 0.4f);
+        p.canvas.Save();
+        p.canvas.ClipPath(body, antialias: true);
+        // A darker core low in the body gives it volume; bubbles float inside.
+        p.Ellipse(w * 0.52f, h * 0.8f, w * 0.36f, h * 0.2f, Painter.Darker(color, 0.18f).WithAlpha(150), 0);
+        p.Circle(w * 0.7f, h * 0.62f, 5, Painter.Lighter(color, 0.35f).WithAlpha(170), 0);
+        p.Circle(w * 0.78f, h * 0.72f, 3, Painter.Lighter(color, 0.35f).WithAlpha(150), 0);
+        p.canvas.Restore();
         p.Shine(body, 0.35f, 90);
-        p.Ellipse(w * 0.3f, h * 0.3f, 10, 6, new SKColor(255, 255, 255, 170), 0);
+        p.Ellipse(w * 0.28f, h * 0.36f, 11, 6, new SKColor(255, 255, 255, 190), 0);
+        p.Circle(w * 0.2f, h * 0.5f, 3.5f, new SKColor(255, 255, 255, 170), 0);
     }
 
+    /// <summary>The face on its own part, so it bobs and leans against the body as the slime hops.</summary>
     private static void SlimeFace(Painter p, float w, float h)
     {
-        p.Ellipse(w * 0.36f, h * 0.45f, 7, 10, Painter.Ink, 0);
-        p.Ellipse(w * 0.64f, h * 0.45f, 7, 10, Painter.Ink, 0);
-        p.Circle(w * 0.38f, h * 0.38f, 2.5f, SKColors.White, 0);
-        p.Circle(w * 0.66f, h * 0.38f, 2.5f, SKColors.White, 0);
+        foreach (float x in new[] { 0.36f, 0.64f })
+        {
+            p.Ellipse(w * x, h * 0.44f, 9, 13, SKColors.White, 2.5f);
+            p.Ellipse(w * (x + 0.02f), h * 0.47f, 6, 9, Painter.Ink, 0);
+            p.Circle(w * (x + 0.04f), h * 0.38f, 2.5f, SKColors.White, 0);
+        }
+        // Cheeks and an open mouth.
+        p.Ellipse(w * 0.22f, h * 0.66f, 7, 4, new SKColor(255, 120, 140, 130), 0);
+        p.Ellipse(w * 0.78f, h * 0.66f, 7, 4, new SKColor(255, 120, 140, 130), 0);
         using var mouth = new SKPath();
-        mouth.MoveTo(w * 0.44f, h * 0.72f);
-        mouth.QuadTo(w * 0.5f, h * 0.82f, w * 0.56f, h * 0.72f);
-        p.Outline(mouth, 3);
+        mouth.MoveTo(w * 0.43f, h * 0.7f);
+        mouth.QuadTo(w * 0.5f, h * 0.9f, w * 0.57f, h * 0.7f);
+        mouth.Close();
+        p.Shape(mouth, new SKColor(120, 30, 50), 2.5f, 0);
     }
 
     private static void AddBeast(ArtBook art, string rig, string skin, BeastLook look)

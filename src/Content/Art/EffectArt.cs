@@ -58,8 +58,12 @@ internal static class EffectArt
         Add(HitCritical);
         Add(Soul);
         Add(JumpSmoke);
+        foreach (var (background, _) in SceneryArt.FieldThemes(tables)) Add(AmbientPath(background));
         return paths;
     }
+
+    /// <summary>The looping ambience of the field "BgSprite/&lt;bg&gt;": "Ambient/&lt;bg&gt;".</summary>
+    public static string AmbientPath(string background) => "Ambient/" + background[(background.LastIndexOf('/') + 1)..];
 
     public static GameObjectTemplate? Load(string path) => templates.GetOrAdd(path, Make);
 
@@ -71,6 +75,7 @@ internal static class EffectArt
         Func<GameObject>? build = kind switch
         {
             "PrefabSlash" => () => Slash(name),
+            "Ambient" => AmbientTheme(path) is { } theme ? () => Ambient(name, theme) : null,
             "SkillEffect" => () => SkillEffect(name),
             "Effect" => name switch
             {
@@ -90,6 +95,16 @@ internal static class EffectArt
     {
         Particle(art, "Effect/spark", (p, w, h) => { p.Glow(50, 50, 50, new SKColor(255, 255, 255), 255); p.Sparkle(50, 50, 40, new SKColor(255, 255, 255)); });
         Particle(art, "Effect/glow", (p, w, h) => p.Glow(50, 50, 50, new SKColor(255, 255, 255), 255));
+        Particle(art, "Effect/leaf", (p, w, h) =>
+        {
+            using var leaf = new SKPath();
+            leaf.MoveTo(14, 50);
+            leaf.QuadTo(50, 4, 86, 50);
+            leaf.QuadTo(50, 96, 14, 50);
+            leaf.Close();
+            p.Shape(leaf, new SKColor(245, 245, 245), 4, 0.2f);
+            p.Line(18, 50, 82, 50, new SKColor(200, 200, 200), 3);
+        });
         Particle(art, "Effect/dot", (p, w, h) => { using var c = new SKPath(); c.AddCircle(50, 50, 40); p.Flat(c, new SKColor(255, 255, 255)); });
         Particle(art, "Effect/ring", (p, w, h) =>
         {
@@ -126,11 +141,45 @@ internal static class EffectArt
             p.Glow(50, 50, 50, new SKColor(200, 80, 255), 200);
             p.Ellipse(50, 50, 38, 16, new SKColor(24, 0, 40), 4);
         });
+        // A soft contact shadow every unit stands on, and the ring that marks a boss: drawn flat, squashed in use.
+        art.Add(new ArtRecipe(ContentArt.ShadowPath, 96, 48, (p, w, h) => UnitShadow(p, w, h), designWidth: 96, pixelsPerUnit: 96));
+        art.Add(new ArtRecipe(ContentArt.BossAuraPath, 160, 80, (p, w, h) => BossAura(p, w, h), designWidth: 160, pixelsPerUnit: 80));
         art.Add(new ArtRecipe(ContentArt.SoulPath, 64, 96, (p, w, h) => SoulPicture(p), designWidth: 64, pixelsPerUnit: 100));
         art.Add(new ArtRecipe(ContentArt.LootGoldPath, 64, 64, (p, w, h) => p.Coin(50, 50, 40, Symbols.Gold), pixelsPerUnit: 128));
         art.Add(new ArtRecipe(ContentArt.LootRubyPath, 64, 64, (p, w, h) => p.Gem(50, 52, 40, new SKColor(235, 40, 70)), pixelsPerUnit: 128));
         art.Add(new ArtRecipe(ContentArt.LootDiaPath, 64, 64, (p, w, h) => p.Gem(50, 52, 40, new SKColor(80, 190, 255)), pixelsPerUnit: 128));
         art.Add(new ArtRecipe(ContentArt.LootTreasurePath, 64, 64, (p, w, h) => IconArt.Chest(p, 50, 54, 38, new SKColor(200, 150, 40), new SKColor(255, 240, 180)), pixelsPerUnit: 128));
+    }
+
+    private static void UnitShadow(Painter p, float w, float h)
+    {
+        // Dark in the middle and fading out; the battle lays it on at part strength.
+        using var shader = SKShader.CreateRadialGradient(new SKPoint(w / 2, h / 2), w / 2 - 4,
+            new[] { new SKColor(0, 0, 0, 200), new SKColor(0, 0, 0, 150), new SKColor(0, 0, 0, 0) }, new[] { 0f, 0.55f, 1f }, SKShaderTileMode.Clamp);
+        using var paint = new SKPaint { IsAntialias = true, Shader = shader };
+        p.canvas.Save();
+        p.canvas.Scale(1f, h / w, w / 2, h / 2);
+        p.canvas.DrawCircle(w / 2, h / 2, w / 2 - 4, paint);
+        p.canvas.Restore();
+    }
+
+    private static void BossAura(Painter p, float w, float h)
+    {
+        var red = new SKColor(255, 70, 50);
+        using (var glow = new SKPaint { IsAntialias = true, Color = red.WithAlpha(120), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 8) })
+            p.canvas.DrawOval(new SKRect(10, 10, w - 10, h - 10), glow);
+        using var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 5, Color = new SKColor(255, 210, 90, 230) };
+        p.canvas.DrawOval(new SKRect(16, 14, w - 16, h - 14), ring);
+        ring.StrokeWidth = 2;
+        ring.Color = new SKColor(255, 250, 220, 220);
+        p.canvas.DrawOval(new SKRect(24, 20, w - 24, h - 20), ring);
+        // Four spikes on the ring, a crown seen from above.
+        for (int i = 0; i < 4; i++)
+        {
+            float a = i * MathF.PI / 2f + MathF.PI / 4f;
+            float cx = w / 2 + MathF.Cos(a) * (w / 2 - 16), cy = h / 2 + MathF.Sin(a) * (h / 2 - 14);
+            p.Polygon(new SKColor(255, 210, 90), 2, cx - 6, cy, cx, cy - 9, cx + 6, cy);
+        }
     }
 
     private static void Particle(ArtBook art, string path, Action<Painter, float, float> draw) =>
@@ -358,6 +407,57 @@ internal static class EffectArt
         wisp.startOffset = new Vector2(0, 0.3f);
         wisp.endOffset = new Vector2(0, 2.2f);
         wisp.fadeIn = 0.15f;
+        return root;
+    }
+
+    private static string? AmbientTheme(string path)
+    {
+        foreach (var (background, theme) in SceneryArt.FieldThemes(ArtTables.Shared))
+            if (AmbientPath(background) == path) return theme;
+        return null;
+    }
+
+    /// <summary>
+    /// A field's light, endless weather over the camera's view: drifting leaves, blown sand, snow, rising embers or
+    /// floating motes. A fixed handful of particles in a pool of their own, so it costs nothing to allocate in play.
+    /// </summary>
+    private static GameObject Ambient(string name, string theme)
+    {
+        var root = new GameObject("Ambient " + name);
+        var e = root.AddComponent<ParticleEmitter>();
+        e.loop = true;
+        e.duration = 10f;
+        e.playOnEnable = true;
+        e.shapeRadius = 11f;
+        e.maxParticles = 40;
+        // Under the numbers and effects, over the ground and the units, and faint enough not to hide them.
+        e.sortingOrder = 45;
+        (string sprite, SKColor a, SKColor b, float rate, (float, float) life, (float, float) speed, (float, float) size, float direction, float spread, Vector2 gravity, float spin) look = theme switch
+        {
+            "meadow" => ("Effect/leaf", new(150, 210, 90), new(255, 230, 120), 2.5f, (6f, 9f), (0.4f, 0.9f), (0.22f, 0.34f), -20f, 40f, new Vector2(0f, -0.05f), 90f),
+            "woods" => ("Effect/leaf", new(200, 130, 50), new(150, 170, 60), 3f, (6f, 9f), (0.4f, 0.8f), (0.24f, 0.36f), -30f, 40f, new Vector2(0f, -0.08f), 120f),
+            "desert" => ("Effect/dot", new(250, 226, 170), new(220, 180, 120), 8f, (2.5f, 4f), (2.2f, 3.4f), (0.05f, 0.1f), -8f, 16f, Vector2.Zero, 0f),
+            "frost" => ("Effect/glow", new(255, 255, 255), new(200, 225, 255), 10f, (6f, 9f), (0.6f, 1.1f), (0.18f, 0.32f), -100f, 30f, Vector2.Zero, 0f),
+            "ember" => ("Effect/glow", new(255, 150, 40), new(255, 90, 30), 5f, (3f, 5f), (0.5f, 1.2f), (0.1f, 0.22f), 90f, 50f, new Vector2(0f, 0.1f), 0f),
+            "sky" => ("Effect/glow", new(255, 255, 255), new(200, 220, 255), 3f, (5f, 8f), (0.2f, 0.5f), (0.2f, 0.4f), 0f, 360f, Vector2.Zero, 0f),
+            "vault" => ("Effect/spark", new(255, 220, 100), new(255, 250, 200), 3f, (1.5f, 2.5f), (0.1f, 0.3f), (0.12f, 0.22f), 90f, 360f, Vector2.Zero, 60f),
+            "mine" => ("Effect/glow", new(150, 120, 255), new(90, 220, 230), 3f, (4f, 7f), (0.2f, 0.5f), (0.15f, 0.3f), 90f, 360f, Vector2.Zero, 0f),
+            _ => ("Effect/dot", new(255, 240, 210), new(230, 210, 170), 3f, (4f, 7f), (0.2f, 0.5f), (0.05f, 0.1f), 90f, 360f, Vector2.Zero, 0f),
+        };
+        e.sprite = S(look.sprite);
+        e.emissionRate = look.rate;
+        e.startLifetime = look.life;
+        e.startSpeed = look.speed;
+        e.startSize = look.size;
+        e.directionAngle = look.direction;
+        e.spreadAngle = look.spread;
+        e.gravity = look.gravity;
+        e.startRotation = (0f, 360f);
+        e.angularVelocity = (-look.spin, look.spin);
+        e.startColor = C(look.a, 0.75f);
+        e.startColorMax = C(look.b, 0.75f);
+        // Each speck fades in and out, so none pops at the edge of its life.
+        e.colorOverLifetime = new ColorGradient((0f, new Color(1f, 1f, 1f, 0f)), (0.15f, Color.white), (0.8f, Color.white), (1f, new Color(1f, 1f, 1f, 0f)));
         return root;
     }
 

@@ -225,9 +225,14 @@ internal static class RigArt
         float w = WalkSeconds;
         b.Animation("Walk", w, a => a
             .Scale("body", (0f, 1.08f, 0.92f), (w * 0.2f, 0.94f, 1.08f), (w * 0.45f, 1f, 1f), (w * 0.55f, 1.1f, 0.9f), (w * 0.7f, 0.94f, 1.08f), (w * 0.95f, 1f, 1f), (w, 1.08f, 0.92f))
-            .Translate("body", (0f, 0f, 0f), (w * 0.25f, 0f, 0.22f), (w * 0.5f, 0f, 0f), (w * 0.75f, 0f, 0.22f), (w, 0f, 0f)));
+            .Translate("body", (0f, 0f, 0f), (w * 0.25f, 0f, 0.22f), (w * 0.5f, 0f, 0f), (w * 0.75f, 0f, 0.22f), (w, 0f, 0f))
+            // The face lags the jelly: it dips as the body lands and leans into each hop.
+            .Translate("top", (0f, 0f, -0.03f), (w * 0.25f, 0.02f, 0.03f), (w * 0.5f, 0f, -0.03f), (w * 0.75f, 0.02f, 0.03f), (w, 0f, -0.03f))
+            .Rotate("top", (0f, -4f), (w * 0.25f, 5f), (w * 0.5f, -4f), (w * 0.75f, 5f), (w, -4f))
+            .Rotate("crown", (0f, 6f), (w * 0.5f, -6f), (w, 6f)));
         b.Animation("Attack", MonsterAttackSeconds, a => a
             .Scale("body", (0f, 1f, 1f), (0.18f, 0.85f, 1.2f), (0.3f, 1.25f, 0.8f), (0.55f, 1f, 1f), (0.8f, 1f, 1f))
+            .Translate("top", (0f, 0f, 0f), (0.18f, -0.04f, 0.06f), (0.3f, 0.12f, -0.04f), (0.8f, 0f, 0f))
             .Translate("body", (0f, 0f, 0f), (0.18f, -0.08f, 0.1f), (0.3f, 0.3f, 0f), (0.8f, 0f, 0f))
             .Rotate("top", (0f, 0f), (0.18f, 20f), (0.3f, -10f), (0.8f, 0f)));
         b.Animation("Idle", 1.2f, a => a
@@ -248,7 +253,8 @@ internal static class RigArt
         var b = new SkeletonBuilder(path)
             .Bone("root", scaleX: scale, scaleY: scale)
             .Bone("body", "root", y: flyer ? 0.7f : 0.42f)
-            .Bone("head", "body", x: 0.36f, y: 0.16f)
+            // A flyer's round body carries its head on top; a walker's long body carries it in front.
+            .Bone("head", "body", x: flyer ? -0.04f : 0.36f, y: flyer ? 0.2f : 0.16f)
             .Bone("tail", "body", x: -0.4f, y: 0.04f)
             .Bone("wing", "body", x: 0.08f, y: 0.16f)
             .Bone("legFrontA", "body", x: 0.26f, y: -0.14f)

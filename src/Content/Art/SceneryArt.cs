@@ -13,6 +13,28 @@ internal static class SceneryArt
 
     internal sealed record Theme(string name, SKColor groundTop, SKColor groundBottom, SKColor patch, SKColor sky, SKColor far, SKColor near, string detail);
 
+    /// <summary>
+    /// The part of a field picture (as shares of its width and height from the top-left) that units walk on: the
+    /// battle's roaming and spawn box on the 40 by 34.4 unit field. Tall props stay outside it so nothing in play
+    /// hides behind a tree; only flat details lie inside.
+    /// </summary>
+    public static readonly SKRect PlayArea = new(205f / FieldWidth, 184f / FieldHeight, 819f / FieldWidth, 696f / FieldHeight);
+
+    /// <summary>The themes of the battle fields by background name, in table order; for the gallery and the battle's ambience.</summary>
+    public static IReadOnlyList<(string background, string theme)> FieldThemes(ArtTables tables)
+    {
+        var list = new List<(string, string)>();
+        int world = 0, dungeon = 0;
+        foreach (var row in tables.Rows("world_info"))
+        {
+            bool isDungeon = ArtTables.Text(row, "type") == "DG";
+            var theme = isDungeon ? Dungeons[dungeon++ % Dungeons.Length] : Worlds[world++ % Worlds.Length];
+            string bg = ArtTables.Text(row, "bg");
+            if (bg.Length > 0 && ArtCache.IsSafePath("BgSprite/" + bg)) list.Add(("BgSprite/" + bg, theme.name));
+        }
+        return list;
+    }
+
     private static readonly Theme[] Worlds =
     {
         new("meadow", new(120, 190, 90), new(84, 150, 64), new(150, 210, 110), new(150, 210, 255), new(120, 180, 120), new(80, 150, 70), "flowers"),
@@ -62,17 +84,150 @@ internal static class SceneryArt
                 c.DrawOval(new SKRect(x - rx, y - ry, x + rx, y + ry), soft);
             }
         if (theme.detail == "tiles" || theme.detail == "planks") Floor(p, theme, w, h);
-        int details = 140;
+        else Paths(p, theme, w, h, ref rnd);
+        WornSpots(p, theme, w, h, ref rnd);
+        Speckle(p, theme, w, h, ref rnd);
+        var play = new SKRect(PlayArea.Left * w, PlayArea.Top * h, PlayArea.Right * w, PlayArea.Bottom * h);
+        int details = 150;
         for (int i = 0; i < details; i++)
         {
             float x = rnd.Range(10, w - 10), y = rnd.Range(10, h - 10), s = rnd.Range(0.55f, 0.95f);
+            bool tall = IsTall(theme, i);
+            // Tall props keep out of the box units walk in (with a margin for their own size); flat ones are
+            // thinned out inside it so the ground stays calm under a fight.
+            if (tall && x > play.Left - 24 && x < play.Right + 24 && y > play.Top - 30 && y < play.Bottom + 24) continue;
+            if (!tall && play.Contains(x, y) && i % 2 == 0) continue;
+            if (tall) PropShadow(p, theme, x, y, s, i);
             Detail(p, theme, x, y, s, ref rnd, i);
         }
-        // A vignette frames the field.
-        using var vignette = SKShader.CreateRadialGradient(new SKPoint(w / 2, h / 2), Math.Max(w, h) * 0.72f,
-            new[] { SKColors.Transparent, new SKColor(0, 0, 0, 90) }, new[] { 0.6f, 1f }, SKShaderTileMode.Clamp);
-        using var vp = new SKPaint { Shader = vignette };
-        c.DrawRect(0, 0, w, h, vp);
+        Border(p, theme, w, h, ref rnd);
+    }
+
+    /// <summary>Whether the detail drawn at <paramref name="index"/> stands up from the ground (and casts a shadow).</summary>
+    private static bool IsTall(Theme theme, int index) => theme.detail switch
+    {
+        "flowers" => index % 3 == 0,
+        "trees" => index % 4 is 0 or 1,
+        "bones" => index % 3 is 1 or 2,
+        "ice" => true,
+        "lava" => index % 3 != 0,
+        "tiles" => index % 4 == 1,
+        "planks" => index % 6 == 0 || index % 3 == 0,
+        "coins" => index % 2 == 1,
+        "crystals" => true,
+        _ => false,
+    };
+
+    private static void PropShadow(Painter p, Theme theme, float x, float y, float s, int index)
+    {
+        float r = theme.detail == "trees" && index % 4 == 0 ? 30 * s : 16 * s;
+        using var paint = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, 70), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4 + r * 0.15f) };
+        p.canvas.DrawOval(new SKRect(x - r * 0.9f + r * 0.35f, y + r * 0.1f, x + r * 0.9f + r * 0.35f, y + r * 0.75f), paint);
+    }
+
+    /// <summary>One or two worn trails across the field, lighter or darker than the ground by theme.</summary>
+    private static void Paths(Painter p, Theme theme, float w, float h, ref Scatter rnd)
+    {
+        var tone = theme.detail switch
+        {
+            "flowers" or "trees" => new SKColor(176, 150, 100, 110),
+            "bones" => Painter.Darker(theme.groundBottom, 0.12f).WithAlpha(110),
+            "ice" => new SKColor(190, 210, 235, 120),
+            "lava" => new SKColor(40, 22, 22, 130),
+            _ => Painter.Darker(theme.groundBottom, 0.15f).WithAlpha(110),
+        };
+        using var paint = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Round, Color = tone, StrokeWidth = 46, MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 10) };
+        for (int k = 0; k < 2; k++)
+        {
+            using var path = new SKPath();
+            float y0 = rnd.Range(h * 0.2f, h * 0.8f), y1 = rnd.Range(h * 0.2f, h * 0.8f);
+            path.MoveTo(-20, y0);
+            path.CubicTo(w * 0.3f, rnd.Range(0, h), w * 0.7f, rnd.Range(0, h), w + 20, y1);
+            paint.StrokeWidth = k == 0 ? 46 : 28;
+            p.canvas.DrawPath(path, paint);
+        }
+    }
+
+    /// <summary>Bare or trodden spots: small darker ovals with soft edges.</summary>
+    private static void WornSpots(Painter p, Theme theme, float w, float h, ref Scatter rnd)
+    {
+        using var paint = new SKPaint { IsAntialias = true, MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6) };
+        for (int i = 0; i < 18; i++)
+        {
+            paint.Color = Painter.Darker(theme.groundBottom, 0.22f).WithAlpha(90);
+            float x = rnd.Range(0, w), y = rnd.Range(0, h), rx = rnd.Range(14, 36), ry = rx * rnd.Range(0.45f, 0.7f);
+            p.canvas.DrawOval(new SKRect(x - rx, y - ry, x + rx, y + ry), paint);
+        }
+    }
+
+    /// <summary>A fine grain of light and dark specks, so the ground never reads as a flat plane.</summary>
+    private static void Speckle(Painter p, Theme theme, float w, float h, ref Scatter rnd)
+    {
+        using var paint = new SKPaint { IsAntialias = true };
+        var light = Painter.Lighter(theme.groundTop, 0.18f).WithAlpha(110);
+        var dark = Painter.Darker(theme.groundBottom, 0.2f).WithAlpha(110);
+        for (int i = 0; i < 900; i++)
+        {
+            paint.Color = i % 2 == 0 ? light : dark;
+            p.canvas.DrawCircle(rnd.Range(0, w), rnd.Range(0, h), rnd.Range(1f, 2.6f), paint);
+        }
+    }
+
+    /// <summary>
+    /// The field's edge: a band of the map's own kind (a hedge, a tree line, dunes, snowbanks, rock walls, a stone
+    /// rail, a fence, brick, cave rock) instead of a dark fade, so the camera's view ends on something of the place.
+    /// </summary>
+    private static void Border(Painter p, Theme theme, float w, float h, ref Scatter rnd)
+    {
+        const float band = 34;
+        var main = theme.detail switch
+        {
+            "flowers" => new SKColor(70, 140, 60),
+            "trees" => theme.near,
+            "bones" => new SKColor(214, 170, 104),
+            "ice" => new SKColor(248, 252, 255),
+            "lava" => new SKColor(46, 30, 30),
+            "tiles" => new SKColor(132, 138, 170),
+            "planks" => new SKColor(150, 104, 62),
+            "coins" => new SKColor(96, 88, 84),
+            _ => new SKColor(92, 88, 118),
+        };
+        bool round = theme.detail is "flowers" or "trees" or "ice" or "bones";
+        float step = round ? 40 : 64;
+        // Along the four sides, pieces overlap so the band reads as one edge.
+        for (int side = 0; side < 4; side++)
+        {
+            float length = side % 2 == 0 ? w : h;
+            for (float t = -step / 2; t < length + step; t += step * rnd.Range(0.7f, 1f))
+            {
+                float depth = band * rnd.Range(0.75f, 1.25f);
+                var (x, y) = side switch
+                {
+                    0 => (t, 0f),
+                    1 => (w, t),
+                    2 => (w - t, h),
+                    _ => (0f, h - t),
+                };
+                if (round)
+                {
+                    float r = depth * rnd.Range(0.9f, 1.3f);
+                    p.Circle(x, y, r, rnd.Next() < 0.5f ? main : Painter.Lighter(main, 0.12f), 3);
+                    if (theme.detail == "flowers" && rnd.Next() < 0.4f) Flower(p, x + rnd.Range(-10, 10), y + rnd.Range(-10, 10), 0.9f, rnd.Next() < 0.5f ? new SKColor(255, 240, 120) : new SKColor(255, 150, 190));
+                    if (theme.detail == "trees") p.Circle(x - r * 0.3f, y - r * 0.3f, r * 0.5f, Painter.Lighter(main, 0.22f), 2);
+                }
+                else
+                {
+                    var rect = side % 2 == 0
+                        ? new SKRect(x - step * 0.52f, y - depth, x + step * 0.52f, y + depth)
+                        : new SKRect(x - depth, y - step * 0.52f, x + depth, y + step * 0.52f);
+                    p.RoundRect(rect, theme.detail == "lava" || theme.detail == "crystals" ? 14 : 5, rnd.Next() < 0.5f ? main : Painter.Lighter(main, 0.1f), 3);
+                    if (theme.detail == "lava" && rnd.Next() < 0.5f)
+                        p.Line(rect.MidX - 8, rect.MidY - 6, rect.MidX + 6, rect.MidY + 8, new SKColor(255, 120, 30), 3);
+                    if (theme.detail == "crystals" && rnd.Next() < 0.35f)
+                        Crystal(p, rect.MidX, rect.MidY + 6, 0.9f, rnd.Next() < 0.5f ? new SKColor(150, 120, 255) : new SKColor(90, 220, 230));
+                }
+            }
+        }
     }
 
     private static void Floor(Painter p, Theme theme, float w, float h)

@@ -10,6 +10,8 @@ namespace Zarkovia.Content;
 internal static class MusicRecipes
 {
     private const double MusicPeak = 0.42;
+    // Under the effects by about 8 dB: a bed the fight's sounds sit on.
+    private const double MusicLoudness = 0.05;
 
     public static readonly IReadOnlyDictionary<string, Func<string, AudioClip>> byName = new Dictionary<string, Func<string, AudioClip>>
     {
@@ -63,7 +65,7 @@ internal static class MusicRecipes
         {
             var loop = mix.FoldLoop(loopSeconds);
             if (echoWet > 0) loop.Echo(echoBeats * secondsPerBeat, echoFeedback, echoWet, circular: true);
-            return loop.ToClip(name, MusicPeak);
+            return loop.ToClip(name, MusicPeak, MusicLoudness);
         }
     }
 

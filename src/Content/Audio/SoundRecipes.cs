@@ -10,6 +10,8 @@ internal static class SoundRecipes
 {
     private const double InterfacePeak = 0.5;
     private const double EffectPeak = 0.7;
+    // Loudness targets (RMS of the audible part): the fight's sounds at one level, buttons a step under them.
+    private const double EffectLoudness = 0.125, InterfaceLoudness = 0.07;
 
     public static readonly IReadOnlyDictionary<string, Func<string, AudioClip>> byName = new Dictionary<string, Func<string, AudioClip>>
     {
@@ -42,7 +44,7 @@ internal static class SoundRecipes
         m.Tone(0, 0.03, 2200, Wave.Sine, 0.8, Envelope.Pluck(0.035), frequencyEnd: 1400);
         m.Noise(0, 0.008, 0.25, Envelope.Pluck(0.008), FilterMode.HighPass, 3500);
         m.FadeEdges(fadeOut: 0.01);
-        return m.ToClip(name, InterfacePeak);
+        return m.ToClip(name, InterfacePeak, InterfaceLoudness);
     }
 
     private static AudioClip Click2(string name)
@@ -51,7 +53,7 @@ internal static class SoundRecipes
         m.Tone(0, 0.05, Pitch.Hz("E6"), Wave.Square, 0.5, Envelope.Pluck(0.08), duty: 0.25, filter: FilterMode.LowPass, cutoff: 4500);
         m.Tone(0.06, 0.06, Pitch.Hz("B6"), Wave.Square, 0.5, Envelope.Pluck(0.12), duty: 0.25, filter: FilterMode.LowPass, cutoff: 4500);
         m.FadeEdges();
-        return m.ToClip(name, InterfacePeak);
+        return m.ToClip(name, InterfacePeak, InterfaceLoudness);
     }
 
     private static AudioClip Lose(string name)
@@ -67,7 +69,7 @@ internal static class SoundRecipes
         m.Tone(0.6, 0.8, Pitch.Hz("E3"), Wave.Sine, 0.4, new Envelope(0.02, 0.5, 0.7, 0.4));
         m.Echo(0.18, 0.3, 0.25);
         m.FadeEdges(fadeOut: 0.1);
-        return m.ToClip(name, EffectPeak);
+        return m.ToClip(name, EffectPeak, EffectLoudness);
     }
 
     private static AudioClip Fanfare(string name)
@@ -85,16 +87,30 @@ internal static class SoundRecipes
         m.Noise(0.34, 0.05, 0.25, Envelope.Pluck(0.4), FilterMode.HighPass, 6000, seed: 3);
         m.Echo(0.12, 0.2, 0.15);
         m.FadeEdges(fadeOut: 0.1);
-        return m.ToClip(name, EffectPeak);
+        return m.ToClip(name, EffectPeak, EffectLoudness);
     }
 
+    /// <summary>Pitches of a swing's takes against its own: a long fight's hundreds of swings never sound as one click.</summary>
+    internal static readonly double[] SwingTakes = { 1.0, 0.92, 0.96, 1.04, 1.09 };
+
     private static AudioClip Swing(string name, double from, double to, double length, int seed)
+    {
+        var takes = new AudioClip[SwingTakes.Length];
+        // Each take is synthesised at its pitch (and a little shorter when higher), not resampled.
+        for (int i = 1; i < takes.Length; i++) takes[i] = SwingTake(name, from * SwingTakes[i], to * SwingTakes[i], length / SwingTakes[i], seed);
+        var first = SwingTake(name, from, to, length, seed, takes);
+        takes[0] = first;
+        return first;
+    }
+
+    private static AudioClip SwingTake(string name, double from, double to, double length, int seed, IReadOnlyList<AudioClip>? takes = null)
     {
         var m = new Mixer(length + 0.1);
         m.Noise(0, length, 1.0, new Envelope(length * 0.35, length, 0, 0.05), FilterMode.BandPass, from, to, resonance: 2.5, seed: seed);
         m.Tone(0, length, from / 6, Wave.Sine, 0.15, new Envelope(length * 0.3, length * 0.8, 0, 0.03), frequencyEnd: to / 8);
         m.FadeEdges();
-        return m.ToClip(name, EffectPeak);
+        var clip = m.ToClip(name, EffectPeak, EffectLoudness);
+        return takes == null ? clip : new AudioClip(clip.name, clip.samples, clip.sampleRate, clip.channels) { variants = takes };
     }
 
     private static AudioClip Flash(string name)
@@ -114,7 +130,7 @@ internal static class SoundRecipes
         m.Noise(0, 0.28, 1.0, new Envelope(0.06, 0.3, 0, 0.04), FilterMode.BandPass, 400, 4500, resonance: 1.8, seed: 61);
         m.Noise(0, 0.2, 0.3, Envelope.Pluck(0.2), FilterMode.HighPass, 5000, seed: 62);
         m.FadeEdges();
-        return m.ToClip(name, EffectPeak);
+        return m.ToClip(name, EffectPeak, EffectLoudness);
     }
 
     private static AudioClip Pierce(string name)
@@ -124,7 +140,7 @@ internal static class SoundRecipes
         m.Noise(0, 0.01, 0.5, Envelope.Pluck(0.015), FilterMode.HighPass, 4000, seed: 71);
         m.Tone(0.02, 0.2, 3200, Wave.Sine, 0.15, Envelope.Pluck(0.25));
         m.FadeEdges();
-        return m.ToClip(name, EffectPeak);
+        return m.ToClip(name, EffectPeak, EffectLoudness);
     }
 
     private static AudioClip Shockwave(string name)
@@ -134,7 +150,7 @@ internal static class SoundRecipes
         m.Noise(0, 0.6, 0.6, new Envelope(0.005, 0.6, 0, 0.1), FilterMode.LowPass, 1200, 90, seed: 81);
         m.Noise(0, 0.04, 0.3, Envelope.Pluck(0.05), FilterMode.BandPass, 2500, seed: 82);
         m.FadeEdges(fadeOut: 0.08);
-        return m.ToClip(name, EffectPeak);
+        return m.ToClip(name, EffectPeak, EffectLoudness);
     }
 
     private static AudioClip Blink(string name)
@@ -144,7 +160,7 @@ internal static class SoundRecipes
         m.Tone(0.12, 0.2, Pitch.Hz("E7"), Wave.Triangle, 0.2, Envelope.Pluck(0.2));
         m.Noise(0, 0.25, 0.2, new Envelope(0.1, 0.2, 0, 0.05), FilterMode.HighPass, 7000, seed: 91);
         m.FadeEdges();
-        return m.ToClip(name, EffectPeak);
+        return m.ToClip(name, EffectPeak, EffectLoudness);
     }
 
     private static AudioClip Heal(string name)
@@ -159,7 +175,7 @@ internal static class SoundRecipes
         m.Tone(0, 0.7, Pitch.Hz("C5"), Wave.Triangle, 0.2, Envelope.Pad(0.2, 0.25, 0.6));
         m.Echo(0.15, 0.3, 0.3);
         m.FadeEdges(fadeOut: 0.1);
-        return m.ToClip(name, EffectPeak);
+        return m.ToClip(name, EffectPeak, EffectLoudness);
     }
 
     private static AudioClip Fire(string name)
@@ -174,7 +190,7 @@ internal static class SoundRecipes
             m.Noise(at, 0.004, 0.35, Envelope.Pluck(0.01), FilterMode.BandPass, 1500 + 2500 * (pops.Next() * 0.5 + 0.5), seed: 110 + i);
         }
         m.FadeEdges(fadeOut: 0.08);
-        return m.ToClip(name, EffectPeak);
+        return m.ToClip(name, EffectPeak, EffectLoudness);
     }
 
     private static AudioClip Thunder(string name)
@@ -185,7 +201,7 @@ internal static class SoundRecipes
         m.Tone(0.03, 0.6, 60, Wave.Sine, 0.5, Envelope.Pluck(0.9), frequencyEnd: 35);
         m.Echo(0.21, 0.35, 0.3);
         m.FadeEdges(fadeOut: 0.1);
-        return m.ToClip(name, EffectPeak);
+        return m.ToClip(name, EffectPeak, EffectLoudness);
     }
 
     private static AudioClip Pull(string name)
@@ -195,7 +211,7 @@ internal static class SoundRecipes
         m.Noise(0, 0.36, 0.9, new Envelope(0.34, 0.05, 1, 0.04), FilterMode.BandPass, 3200, 350, resonance: 2, seed: 131);
         m.Tone(0, 0.36, 900, Wave.Sine, 0.3, new Envelope(0.3, 0.05, 1, 0.04), frequencyEnd: 180);
         m.FadeEdges();
-        return m.ToClip(name, EffectPeak);
+        return m.ToClip(name, EffectPeak, EffectLoudness);
     }
 
     private static AudioClip Stun(string name)
@@ -206,7 +222,7 @@ internal static class SoundRecipes
         for (int i = 0; i < partials.Length; i++) m.Tone(0, 0.5, partials[i], Wave.Sine, 0.5 / (i + 1), Envelope.Pluck(0.7 - i * 0.1));
         m.Noise(0, 0.01, 0.6, Envelope.Pluck(0.02), FilterMode.HighPass, 3000, seed: 141);
         m.FadeEdges(fadeOut: 0.06);
-        return m.ToClip(name, EffectPeak);
+        return m.ToClip(name, EffectPeak, EffectLoudness);
     }
 
     private static AudioClip Frost(string name)
@@ -217,7 +233,7 @@ internal static class SoundRecipes
         m.Tone(0.05, 0.55, Pitch.Hz("G7"), Wave.Sine, 0.2, new Envelope(0.05, 0.5, 0.2, 0.1), vibratoRate: 9, vibratoDepth: 0.2);
         m.Echo(0.11, 0.3, 0.3);
         m.FadeEdges(fadeOut: 0.08);
-        return m.ToClip(name, EffectPeak);
+        return m.ToClip(name, EffectPeak, EffectLoudness);
     }
 
     private static AudioClip Ice(string name)
@@ -227,7 +243,7 @@ internal static class SoundRecipes
         for (int i = 0; i < notes.Length; i++) m.Tone(i * 0.045, 0.1, Pitch.Hz(notes[i]), Wave.Sine, 0.35, Envelope.Pluck(0.25));
         m.Noise(0, 0.02, 0.5, Envelope.Pluck(0.04), FilterMode.HighPass, 4500, seed: 161);
         m.FadeEdges(fadeOut: 0.06);
-        return m.ToClip(name, EffectPeak);
+        return m.ToClip(name, EffectPeak, EffectLoudness);
     }
 
     private static AudioClip Blade(string name)
@@ -238,7 +254,7 @@ internal static class SoundRecipes
         m.Tone(0.27, 0.2, 2600, Wave.Sine, 0.15, Envelope.Pluck(0.25));
         m.Tone(0.27, 0.2, 3900, Wave.Sine, 0.08, Envelope.Pluck(0.2));
         m.FadeEdges();
-        return m.ToClip(name, EffectPeak);
+        return m.ToClip(name, EffectPeak, EffectLoudness);
     }
 
     private static AudioClip Meteor(string name)
@@ -249,7 +265,7 @@ internal static class SoundRecipes
         m.Tone(0.55, 0.5, 100, Wave.Sine, 1.0, Envelope.Pluck(0.7), frequencyEnd: 30);
         m.Noise(0.55, 0.6, 0.8, new Envelope(0.005, 0.7, 0, 0.1), FilterMode.LowPass, 2000, 100, seed: 182);
         m.FadeEdges(fadeOut: 0.1);
-        return m.ToClip(name, EffectPeak);
+        return m.ToClip(name, EffectPeak, EffectLoudness);
     }
 
     private static AudioClip Void(string name)
@@ -259,7 +275,7 @@ internal static class SoundRecipes
         m.Tone(0, 0.8, 56.5, Wave.Saw, 0.5, Envelope.Pad(0.25, 0.2), vibratoRate: 2.3, vibratoDepth: 0.6, filter: FilterMode.LowPass, cutoff: 300, cutoffEnd: 900, resonance: 3);
         m.Noise(0, 0.7, 0.25, new Envelope(0.6, 0.1, 1, 0.1), FilterMode.BandPass, 400, 1800, resonance: 3, seed: 191);
         m.FadeEdges(fadeOut: 0.1);
-        return m.ToClip(name, EffectPeak);
+        return m.ToClip(name, EffectPeak, EffectLoudness);
     }
 
     /// <summary>
@@ -290,6 +306,6 @@ internal static class SoundRecipes
                 break;
         }
         m.FadeEdges(fadeOut: 0.05);
-        return m.ToClip(name, EffectPeak);
+        return m.ToClip(name, EffectPeak, EffectLoudness);
     }
 }

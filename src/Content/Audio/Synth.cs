@@ -180,7 +180,12 @@ internal sealed class Mixer
     }
 
     /// <summary>Removes any constant offset, scales to <paramref name="peak"/> of full scale and converts to 16-bit PCM.</summary>
-    public AudioClip ToClip(string name, double peak)
+    /// <summary>
+    /// The finished clip, scaled so its loudness (see <see cref="BodyRms"/>) is <paramref name="loudness"/> of full
+    /// scale while its peak stays at or under <paramref name="peak"/>; without a loudness, scaled to the peak alone.
+    /// Matching loudness rather than peaks keeps a sharp click and a long rumble at one perceived level.
+    /// </summary>
+    public AudioClip ToClip(string name, double peak, double loudness = 0)
     {
         double mean = 0;
         foreach (double v in buffer) mean += v;
@@ -188,10 +193,40 @@ internal sealed class Mixer
         double max = 0;
         for (int i = 0; i < buffer.Length; i++) max = Math.Max(max, Math.Abs(buffer[i] - mean));
         double scale = max <= 1e-12 ? 0 : peak / max;
+        if (loudness > 0 && scale > 0)
+        {
+            double rms = BodyRms(buffer, mean, sampleRate);
+            if (rms > 1e-12) scale = Math.Min(scale, loudness / rms);
+        }
         var samples = new short[buffer.Length];
         for (int i = 0; i < buffer.Length; i++)
             samples[i] = (short)Math.Clamp(Math.Round((buffer[i] - mean) * scale * short.MaxValue), -short.MaxValue, short.MaxValue);
         return new AudioClip(name, samples, sampleRate);
+    }
+
+    /// <summary>
+    /// The RMS of a sound's audible part: the mean power of its 10 ms windows within 30 dB of the loudest one, so
+    /// a short sound's silent tail does not make it count as quiet.
+    /// </summary>
+    public static double BodyRms(double[] samples, double mean, int rate)
+    {
+        int window = Math.Max(1, rate / 100);
+        int windows = samples.Length / window;
+        if (windows == 0) return 0;
+        var power = new double[windows];
+        double top = 0;
+        for (int w = 0; w < windows; w++)
+        {
+            double e = 0;
+            for (int i = w * window; i < (w + 1) * window; i++) e += (samples[i] - mean) * (samples[i] - mean);
+            power[w] = e / window;
+            top = Math.Max(top, power[w]);
+        }
+        double sum = 0;
+        int count = 0;
+        foreach (double p in power)
+            if (p > top * 0.001) { sum += p; count++; }
+        return count == 0 ? 0 : Math.Sqrt(sum / count);
     }
 
     private static double Oscillator(Wave wave, double phase, double dt, double duty, ref NoiseSource noise)

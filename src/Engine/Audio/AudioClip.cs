@@ -20,6 +20,12 @@ public sealed class AudioClip
         id = Interlocked.Increment(ref nextId);
     }
 
+    /// <summary>
+    /// Takes of the same sound a little apart in pitch, this clip among them, or none. The sound player plays one
+    /// of them each time, so a sound repeated through a long fight never repeats exactly.
+    /// </summary>
+    public IReadOnlyList<AudioClip>? variants { get; init; }
+
     public string name { get; }
     public short[] samples { get; }
     public int sampleRate { get; }

@@ -158,9 +158,29 @@ public static class SoundPlayer
         if (soundMutedValue || isSilent) return;
         float volume = soundVolumeValue * Clamp01(volumeScale);
         if (volume <= 0f) return;
+        clip = Take(clip);
         try { backend.PlayOneShot(clip, volume); }
         catch (Exception e) { Fail(e); }
     }
+
+    private static uint variantState = 2463534242u;
+
+    /// <summary>One of a clip's takes, picked without repeating the last one; the clip itself when it has none.</summary>
+    public static AudioClip Take(AudioClip clip)
+    {
+        var takes = clip.variants;
+        if (takes == null || takes.Count < 2) return clip;
+        uint x = variantState;
+        x ^= x << 13; x ^= x >> 17; x ^= x << 5;
+        variantState = x;
+        int pick = (int)(x % (uint)(takes.Count - 1));
+        // Skipping the last take played: the same pitch twice in a row is what the takes are there to avoid.
+        if (pick >= lastTake) pick++;
+        lastTake = pick;
+        return takes[pick];
+    }
+
+    private static int lastTake = -1;
 
     private static float EffectiveMusicVolume => musicMutedValue ? 0f : musicVolumeValue;
 

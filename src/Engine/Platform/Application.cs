@@ -197,6 +197,24 @@ public static class Application
         if (paused) SaveSettings("pausing");
     }
 
+    /// <summary>
+    /// A desktop window that loses focus or is minimised leaves the game as a phone app goes to the background:
+    /// focus goes, then the app pauses; coming back it resumes, then regains focus.
+    /// </summary>
+    public static void NotifyWindowAway(bool away)
+    {
+        if (away)
+        {
+            NotifyFocusChanged(false);
+            NotifyPauseChanged(true);
+        }
+        else
+        {
+            NotifyPauseChanged(false);
+            NotifyFocusChanged(true);
+        }
+    }
+
     private static void SaveSettings(string when)
     {
         try

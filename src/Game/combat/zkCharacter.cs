@@ -50,9 +50,19 @@ public sealed partial class zkCharacter : RecycleObject
     private static readonly Color FlashRed = new(1f, 0f, 0f, 1f);
     private static readonly Color FlashWhite = new(1f, 1f, 1f, 1f);
 
+    /// <summary>
+    /// How far a hit flash fills the body at its height (1 would paint it flat). A partial fill tints the body and
+    /// keeps its shape, eyes and outline readable through the flash.
+    /// </summary>
+    public float flashPeak = MonsterFlashPeak;
+    public const float MonsterFlashPeak = 0.5f, HeroFlashPeak = 0.35f;
+    /// <summary>The hero's flash is one short pulse, and hits within this many seconds of it start none.</summary>
+    public const float HeroFlashSeconds = 0.3f, HeroFlashRest = 1.2f;
+    private float heroFlashReadyAt;
+
     private struct Flash
     {
-        public float timeScale, duration, elapsed;
+        public float timeScale, duration, elapsed, peak;
         public Color color;
         public int startFrame;
     }
@@ -71,6 +81,7 @@ public sealed partial class zkCharacter : RecycleObject
     protected override void OnDisable()
     {
         flashCount = 0;
+        heroFlashReadyAt = 0f;
         balloonHideAt = -1f;
         textBallon?.SetActive(false);
         if (body != null)
@@ -350,7 +361,13 @@ public sealed partial class zkCharacter : RecycleObject
     public void HeartCharacter(MonsterObj tmoObj, bool isMagic, bool isBoss)
     {
         if (isDie) return;
-        blinkSmooth(5f, 1f, FlashWhite);
+        // Under a crowd the hero is hit several times a second; a flash for each would wash it white for most
+        // of a fight, so it pulses briefly and then rests.
+        if (Time.time >= heroFlashReadyAt)
+        {
+            heroFlashReadyAt = Time.time + HeroFlashRest;
+            blinkSmooth(5f, HeroFlashSeconds, FlashWhite);
+        }
         int roll = DamageMath.Roll();
         var stats = Stats.instance;
         long defence = DamageMath.StatTruncated(isMagic ? stats?.DefMagic.Value ?? 0 : stats?.DefAttack.Value ?? 0);
@@ -392,7 +409,7 @@ public sealed partial class zkCharacter : RecycleObject
             Array.Copy(flashes, 1, flashes, 0, flashes.Length - 1);
             flashCount--;
         }
-        flashes[flashCount++] = new Flash { timeScale = timeScale, duration = duration, elapsed = 0f, color = blinkColor, startFrame = Time.frameCount };
+        flashes[flashCount++] = new Flash { timeScale = timeScale, duration = duration, elapsed = 0f, color = blinkColor, peak = flashPeak, startFrame = Time.frameCount };
         StepFlash(flashCount - 1, Time.deltaTime);
     }
 
@@ -440,7 +457,7 @@ public sealed partial class zkCharacter : RecycleObject
             if (body != null)
             {
                 body.fillColor = f.color;
-                body.fillPhase = PingPong(f.elapsed, f.timeScale);
+                body.fillPhase = PingPong(f.elapsed, f.timeScale) * f.peak;
             }
             f.elapsed += dt;
             return true;

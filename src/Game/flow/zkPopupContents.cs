@@ -14,8 +14,6 @@ public sealed class zkPopupContents : zkPopupBase
     public const string CountPrefix = "DG_COUNT_";
     public const string DatePrefix = "DG_DATE_";
     public const string NeverCounted = "2000-01-01";
-    /// <summary>The cumulative counter the "enter dungeons" mission reads: one per dungeon entered.</summary>
-    public const int DungeonEntryQuestKey = 6;
 
     // ---- configured references ----
 
@@ -104,7 +102,7 @@ public sealed class zkPopupContents : zkPopupBase
             return false;
         }
         profile.AddPlayerUseCount(counter, 1, true);
-        profile.AddQuestPoint(DungeonEntryQuestKey, 1);
+        profile.CountDungeonEntry();
         zkGameManager.instance?.DgStart(dungeon);
         (popupManager ?? zkPopupManager.instance)?.ClosePopup();
         return true;

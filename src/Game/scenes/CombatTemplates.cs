@@ -71,8 +71,10 @@ public static class CombatTemplates
         rigidbody.bodyType = RigidbodyType2D.Kinematic;
         var joystick = root.AddComponent<HeroJoystick>();
 
+        GroundShadow(root, 1.5f);
         var body = BuildBody(root, CombatArt.HeroRig(), 2.4f, out var skeleton);
         character.bodyHeight = 2.4f;
+        character.flashPeak = zkCharacter.HeroFlashPeak;
         var stun = StunMark(root, 2.6f);
         var slashParent = new GameObject("SlashParent", root.transform);
         slashParent.transform.localPosition = new Vector3(0.6f, 1.1f, 0f);
@@ -140,6 +142,16 @@ public static class CombatTemplates
         collider.offset = new Vector2(0f, 0.55f);
         root.AddComponent<Rigidbody2D>();
 
+        GroundShadow(root, 1.5f);
+        var aura = new GameObject("BossAura", root.transform);
+        var auraPicture = aura.AddComponent<SpriteRenderer>();
+        auraPicture.sprite = CombatArt.Picture("Effect/bossAura", new Color(1f, 0.3f, 0.2f, 0.6f), 2f);
+        auraPicture.sortingOrder = UnitOrder - 1;
+        aura.SetActive(false);
+        var mark = root.AddComponent<BossMark>();
+        mark.aura = aura;
+        mark.auraPicture = auraPicture;
+        mark.baseScale = 1.3f;
         var body = BuildBody(root, CombatArt.MonsterFallbackRig(), 1.6f, out var skeleton);
         // A look without a rig of its own keeps this one, so its spare track entries are made here, with the pool.
         zkCharacter.PrimeTrackEntries(skeleton);
@@ -157,6 +169,15 @@ public static class CombatTemplates
         bar.height = 0.22f;
         barRoot.SetActive(false);
 
+        var remainsObject = new GameObject("Remains");
+        GameObject.DontDestroyOnLoad(remainsObject);
+        var remains = remainsObject.AddComponent<RemainsFade>();
+        remainsObject.SetActive(false);
+        var death = root.AddComponent<DeathRemains>();
+        death.character = character;
+        death.body = skeleton;
+        death.remains = remains;
+
         character.moveController = mover;
         character.body = skeleton;
         character.buffs = root.AddComponent<zkBuffSystem>();
@@ -164,6 +185,7 @@ public static class CombatTemplates
         character.hpSlider = bar;
 
         mover.isCharacter = false;
+        mark.mover = mover;
         mover.skeletonObj = body;
         mover.stunObj = stun;
         mover.skeleton = skeleton;
@@ -180,6 +202,18 @@ public static class CombatTemplates
         float fit = CombatArt.FitScale(rig, height);
         body.transform.localScale = new Vector3(fit, fit, 1f);
         return body;
+    }
+
+    /// <summary>A soft shadow on the ground under a unit, <paramref name="width"/> units across, that anchors it to the field.</summary>
+    public static GameObject GroundShadow(GameObject root, float width)
+    {
+        var shadow = new GameObject("Shadow", root.transform);
+        var picture = shadow.AddComponent<SpriteRenderer>();
+        picture.sprite = CombatArt.Picture("Effect/shadow", new Color(0f, 0f, 0f, 0.3f), 1f);
+        picture.sortingOrder = UnitOrder - 2;
+        picture.color = new Color(1f, 1f, 1f, 0.45f);
+        shadow.transform.localScale = new Vector3(width, width, 1f);
+        return shadow;
     }
 
     private static GameObject StunMark(GameObject root, float y)

@@ -14,9 +14,18 @@ public static class HudScene
     private static readonly Vector2 Reference = new(720, 1280);
     private static readonly Color Gold = new(1f, 0.84f, 0.35f, 1f);
     private static readonly Color Dia = new(0.55f, 0.85f, 1f, 1f);
-    private static readonly Color Bar = new(0.05f, 0.06f, 0.1f, 0.78f);
+    // Opaque: the field's monsters and props must not show through the bars that carry numbers.
+    private static readonly Color Bar = new(0.07f, 0.08f, 0.13f, 1f);
     private static readonly Color Pill = new(0f, 0f, 0f, 0.55f);
     private static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
+
+    /// <summary>
+    /// The battle's messages each keep a band of their own down the field (reference pixels from the top), so the
+    /// stage title, the boss warning, the power toast and the level-up banner never cover the timer, the first
+    /// quest's banner under it on the left, or each other.
+    /// </summary>
+    public static readonly (float top, float height) StageTitle = (384, 96), BossWarning = (488, 104), LevelUp = (600, 116), PowerToast = (724, 88);
+    public const float ToastsTop = 820, ToastWidth = 400;
 
     /// <summary>The objects one build made, for tests and tools.</summary>
     public sealed class Parts
@@ -82,6 +91,7 @@ public static class HudScene
     private static zkUserInfo BuildTopBar(UiNode<Canvas> canvas, zkIngameUI hud, zkGameManager gm)
     {
         var bar = Ui.Image(canvas, "TopBar", null, Bar).TopStrip(132).NoRaycast();
+        Ui.Image(bar, "Edge", null, ScreenKit.Gold.WithAlpha(0.75f)).BottomStrip(3).NoRaycast();
         var info = bar.gameObject.AddComponent<zkUserInfo>();
         info.gameManager = gm;
 
@@ -109,12 +119,13 @@ public static class HudScene
         hud.textExp.outlineColor = Color.black;
         hud.textExp.outlineWidth = 1.5f;
 
-        hud.goldText = Currency(bar, "Gold", "Goods/gold", Gold, 14);
-        hud.diaText = Currency(bar, "Dia", "Goods/dia", Dia, 68);
+        // A quarter turn apart: when one icon shows its edge the other shows its face.
+        hud.goldText = Currency(bar, "Gold", "Goods/gold", Gold, 14, 0f);
+        hud.diaText = Currency(bar, "Dia", "Goods/dia", Dia, 68, 90f);
         return info;
     }
 
-    private static Text Currency(UiNode bar, string name, string icon, Color tint, float top)
+    private static Text Currency(UiNode bar, string name, string icon, Color tint, float top, float spinStart)
     {
         var frame = Picture("UI/Panel");
         var pill = Ui.Image(bar, name, frame, frame == null ? Pill : new Color(1f, 1f, 1f, 0.92f)).Place(UiAnchor.TopRight, 220, 46, -14, top).NoRaycast();
@@ -122,7 +133,9 @@ public static class HudScene
         // Centred pivot: the coin turns about its own middle, not about the pill's edge.
         var mark = Ui.Image(pill, name + "Icon", sprite, sprite == null ? tint : Color.white).Place(UiAnchor.Left, 40, 40, 24, 0).Pivot(0.5f, 0.5f);
         mark.widget.preserveAspect = true;
-        mark.gameObject.AddComponent<Rotate>().degreesPerSecond = 100f;
+        var spin = mark.gameObject.AddComponent<Rotate>();
+        spin.degreesPerSecond = 100f;
+        spin.startDegrees = spinStart;
         var text = Ui.Text(pill, name + "Text", "0", 26f, tint, TextAlign.Right).Stretch(50, 2, 16, 2).widget;
         text.outlineColor = new Color(0f, 0f, 0f, 0.7f);
         text.outlineWidth = 1.5f;
@@ -349,12 +362,13 @@ public static class HudScene
         var manager = managerObject.gameObject.AddComponent<zkAlertManager>();
         manager.transformFactory = Ui.Panel(pools, "ToastPool").transform;
         manager.transformFactoryPower = Ui.Panel(pools, "PowerToastPool").transform;
-        manager.alertTemplate = new GameObjectTemplate("Toast", () => BuildToast<zkAlertItem>("Toast", 600, 64, 26f, new Color(0.08f, 0.08f, 0.12f, 0.9f)));
-        manager.alertPowerTemplate = new GameObjectTemplate("PowerToast", () => BuildToast<zkAlertItemPower>("PowerToast", 460, 110, 40f, new Color(0.2f, 0.12f, 0.02f, 0.88f)));
+        manager.alertTemplate = new GameObjectTemplate("Toast", () => BuildToast<zkAlertItem>("Toast", ToastWidth, 64, 24f, new Color(0.08f, 0.08f, 0.12f, 0.94f)));
+        manager.alertPowerTemplate = new GameObjectTemplate("PowerToast", () => BuildToast<zkAlertItemPower>("PowerToast", 460, PowerToast.height, 40f, new Color(0.2f, 0.12f, 0.02f, 0.92f)));
 
-        var toasts = Ui.Stack(canvas, "Toasts", LayoutAxis.Vertical, spacing: 8f, fit: true).Place(UiAnchor.Top, 620, 0, 0, 420).NoRaycast();
+        // The toasts' column runs down the right side below the hero, clear of the gain log on the left.
+        var toasts = Ui.Stack(canvas, "Toasts", LayoutAxis.Vertical, spacing: 8f, fit: true).Place(UiAnchor.TopRight, ToastWidth, 0, -12, ToastsTop).NoRaycast();
         toasts.widget.stretchChildren = false;
-        var power = Ui.Panel(canvas, "PowerToasts").Place(UiAnchor.Top, 460, 110, 0, 276).NoRaycast();
+        var power = Ui.Panel(canvas, "PowerToasts").Place(UiAnchor.Top, 460, PowerToast.height, 0, PowerToast.top).NoRaycast();
         var alert = managerObject.gameObject.AddComponent<zkAlert>();
         alert.alertTransform = toasts.transform;
         alert.alertTransformPower = power.transform;
@@ -387,6 +401,12 @@ public static class HudScene
         GameObject.DontDestroyOnLoad(go);
         var log = go.AddComponent<zkIngameLog>();
         log.target = gm.textLog;
+        // The lines come in their grades' colours, green among them, over fields that can be green too.
+        if (gm.textLog != null)
+        {
+            gm.textLog.outlineColor = new Color(0f, 0f, 0f, 0.9f);
+            gm.textLog.outlineWidth = 2f;
+        }
         if (gm.textLog != null && gm.textLog.text.Length == 0) gm.textLog.text = log.logText;
         log.Setup();
         return log;

@@ -56,6 +56,7 @@ public static class MainScene
         parts.camera.AddCanvas(hud.ingameUi.GetComponent<Canvas>());
         parts.camera.AddCanvas(hud.itemGet.GetComponentInParent<Canvas>());
         parts.camera.AddCanvas(hud.alertManager.GetComponentInParent<Canvas>());
+        RewardsScene.Build(gm, parts);
         PetTemplates.Install(gm);
         SkillTemplates.Install(gm, parts.effectLayer);
         last = parts;
@@ -125,6 +126,7 @@ public static class MainScene
         camera.orthographicSize = zkGrobal.GAME_DEFAULT_SIZE;
         camera.backgroundColor = Color.black;
         cameraObject.transform.position = new Vector3(1f, -1f, -25f);
+        cameraObject.AddComponent<FieldAmbience>().gameManager = gm;
         var follow = cameraObject.AddComponent<zkCameraController>();
         follow.center = new Vector2(1f, -1f);
         follow.cameraSize = new Vector2(20f, 17f);
@@ -183,4 +185,7 @@ public sealed class MainSceneParts
     public zkPopupResult result = null!;
     public zkPopupManager popupManager = null!;
     public Canvas canvas = null!;
+    public zkPopupOffline? offline;
+    public zkFirstQuest? firstQuest;
+    public RewardedBreakOverlay? breakOverlay;
 }

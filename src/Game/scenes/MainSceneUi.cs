@@ -27,7 +27,7 @@ public static class MainSceneUi
         gm.levelupPopup = BuildLevelUp(canvas);
         gm.defeatObj = BuildDefeat(canvas);
         gm.textLog = Ui.Text(canvas, "IngameLog", "", 20f, Color.white, TextAlign.Left)
-            .Place(UiAnchor.BottomLeft, 460, 210, 16, -250).NoRaycast().widget;
+            .Place(UiAnchor.BottomLeft, 290, 204, 16, -258).NoRaycast().widget;
         gm.textLog.verticalAlignment = VerticalAlign.Bottom;
 
         var popups = Ui.Canvas("PopupCanvas", sortOrder: 50, match: 0f, referenceResolution: new Vector2(720, 1280));
@@ -41,7 +41,9 @@ public static class MainSceneUi
     private static zkIngameTime BuildTimer(UiNode<Canvas> canvas, zkGameManager gm)
     {
         var timer = canvas.gameObject.AddComponent<zkIngameTime>();
-        var strip = Ui.Image(canvas, "TimerStrip", null, new Color(0f, 0f, 0f, 0.45f)).Place(UiAnchor.Top, 400, 110, 0, 150).NoRaycast();
+        // Opaque and framed, so the field never shows through the numbers.
+        var strip = Ui.Image(canvas, "TimerStrip", null, new Color(0.72f, 0.58f, 0.3f, 1f)).Place(UiAnchor.Top, 400, 110, 0, 150).NoRaycast();
+        Ui.Image(strip, "Inner", null, new Color(0.07f, 0.08f, 0.13f, 1f)).Stretch(3, 3, 3, 3).NoRaycast();
         timer.textTimer = Ui.Text(strip, "Time", "00:00", 44f, Color.white).Place(UiAnchor.Top, 380, 54, 0, 2).widget;
         timer.textTimer.outlineColor = Color.black;
         timer.textTimer.outlineWidth = 2f;
@@ -49,13 +51,14 @@ public static class MainSceneUi
         timer.monsterSlider = Ui.Slider(strip, "MonsterBar", 0f, 1f, 1f, interactive: false, fillColor: new Color(0.9f, 0.25f, 0.2f, 1f))
             .Place(UiAnchor.Bottom, 340, 16, 0, -8).widget;
 
-        var counter = Ui.Image(canvas, "DamageCounter", null, new Color(0.25f, 0.05f, 0.05f, 0.7f)).Place(UiAnchor.Top, 360, 56, 0, 270).NoRaycast();
+        // On the right under the timer: the first quest's banner holds the left.
+        var counter = Ui.Image(canvas, "DamageCounter", null, new Color(0.25f, 0.05f, 0.05f, 0.85f)).Place(UiAnchor.TopRight, 340, 56, -12, 270).NoRaycast();
         var counterItem = counter.gameObject.AddComponent<zkPopupItemBase>();
         counterItem.text01 = Ui.Text(counter, "Damage", "0", 34f, Gold).widget;
         counter.gameObject.SetActive(false);
         timer.damageText = counterItem;
 
-        var warning = Ui.Panel(canvas, "BossWarning").Place(UiAnchor.Center, 720, 150, 0, -180).NoRaycast();
+        var warning = Ui.Panel(canvas, "BossWarning").Place(UiAnchor.Top, 720, HudScene.BossWarning.height, 0, HudScene.BossWarning.top).NoRaycast();
         var band = Ui.Image(warning, "Band", null, new Color(0.6f, 0.02f, 0.05f, 0.8f));
         Ui.Text(band, "Text", "WARNING  ·  BOSS", 56f, new Color(1f, 0.9f, 0.9f, 1f)).widget.outlineWidth = 3f;
         timer.tmpWarningTarget = band.gameObject.AddComponent<UiTransition>();
@@ -66,9 +69,9 @@ public static class MainSceneUi
 
     private static zkPopupItemBase BuildStageTitle(UiNode<Canvas> canvas)
     {
-        var banner = Ui.Image(canvas, "StageTitle", null, new Color(0f, 0f, 0f, 0.6f)).Place(UiAnchor.Center, 720, 170, 0, -300).NoRaycast();
+        var banner = Ui.Image(canvas, "StageTitle", null, new Color(0f, 0f, 0f, 0.6f)).Place(UiAnchor.Top, 720, HudScene.StageTitle.height, 0, HudScene.StageTitle.top).NoRaycast();
         var item = banner.gameObject.AddComponent<zkPopupItemBase>();
-        var title = Ui.Text(banner, "Title", "", 52f, Color.white).widget;
+        var title = Ui.Text(banner, "Title", "", 46f, Color.white).widget;
         title.richText = true;
         title.outlineColor = Color.black;
         title.outlineWidth = 3f;
@@ -79,10 +82,10 @@ public static class MainSceneUi
 
     private static GameObject BuildLevelUp(UiNode<Canvas> canvas)
     {
-        var banner = Ui.Image(canvas, "LevelUp", null, new Color(0.15f, 0.1f, 0f, 0.7f)).Place(UiAnchor.Center, 520, 160, 0, -120).NoRaycast();
+        var banner = Ui.Image(canvas, "LevelUp", null, new Color(0.15f, 0.1f, 0f, 0.7f)).Place(UiAnchor.Top, 520, HudScene.LevelUp.height, 0, HudScene.LevelUp.top).NoRaycast();
         var item = banner.gameObject.AddComponent<zkPopupItemBase>();
-        Ui.Text(banner, "Label", "LEVEL UP", 50f, Gold).Place(UiAnchor.Top, 500, 70, 0, 10).widget.outlineWidth = 3f;
-        item.text01 = Ui.Text(banner, "Level", "", 46f, Color.white).Place(UiAnchor.Bottom, 500, 64, 0, -12).widget;
+        Ui.Text(banner, "Label", "LEVEL UP", 42f, Gold).Place(UiAnchor.Top, 500, 56, 0, 4).widget.outlineWidth = 3f;
+        item.text01 = Ui.Text(banner, "Level", "", 38f, Color.white).Place(UiAnchor.Bottom, 500, 50, 0, -4).widget;
         banner.gameObject.SetActive(false);
         return banner.gameObject;
     }

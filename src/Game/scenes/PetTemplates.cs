@@ -29,6 +29,7 @@ public static class PetTemplates
         var pet = root.AddComponent<zkPet>();
         var mover = root.AddComponent<zkPetMoveController>();
 
+        CombatTemplates.GroundShadow(root, 0.9f);
         var body = new GameObject("Body", root.transform);
         var skeleton = body.AddComponent<SkeletonAnimation>();
         skeleton.sortingOrder = CombatTemplates.UnitOrder;

@@ -11,12 +11,22 @@ public sealed class Rotate : Behaviour
 {
     public float degreesPerSecond = 100f;
 
+    /// <summary>
+    /// The angle the turn starts from. Neighbours given different starts never narrow to an edge together, so a
+    /// row of spinning icons always shows at least one of them whole.
+    /// </summary>
+    public float startDegrees;
+
     /// <summary>The current angle about the vertical axis, in degrees.</summary>
     public float angle { get; private set; }
 
     private float baseScaleX = 1f;
 
-    protected override void Start() => baseScaleX = transform.localScale.X;
+    protected override void Start()
+    {
+        baseScaleX = transform.localScale.X;
+        angle = startDegrees % 360f;
+    }
 
     protected override void Update()
     {

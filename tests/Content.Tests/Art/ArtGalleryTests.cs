@@ -18,6 +18,7 @@ public sealed class ArtGalleryTests
         Assert.Equal(titles.Count, view.pageCount);
         foreach (string rig in ContentArt.AllRigPaths) Assert.Contains("Rig " + rig, titles);
         Assert.Contains("Effects", titles);
+        Assert.Equal(ContentArt.AllEffectPaths.Order(), GalleryView.Pages().SelectMany(p => p.effects).Order());
 
         var pagesSeen = new List<int> { view.currentPage };
         for (int i = 1; i < view.pageCount; i++)
@@ -46,7 +47,8 @@ public sealed class ArtGalleryTests
     public void ThePicturePagesTogetherListEveryPictureOnce()
     {
         ContentArt.UseCacheFolder(null);
-        var shown = GalleryView.Pages().SelectMany(p => p.sprites).ToList();
+        // The picture pages are the index; the fields page shows some of them again, larger.
+        var shown = GalleryView.Pages().Where(p => p.title.StartsWith("Pictures ", StringComparison.Ordinal)).SelectMany(p => p.sprites).ToList();
         Assert.Equal(ContentArt.AllSpritePaths, shown);
     }
 }

@@ -91,6 +91,80 @@ public class CombatSceneTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void AHitFlashTintsTheBodyWithoutFillingIt()
+    {
+        using var scene = new BattleScene(seed: 5);
+        var monster = FirstMonster(scene);
+        monster.tmpMonsterObj = Record(def: 0);
+        monster.hpCurrent = monster.hp = 100000;
+        monster.TestHeart();
+        float highest = 0f;
+        for (int frame = 0; frame < 90 && monster.activeFlashes > 0; frame++)
+        {
+            highest = MathF.Max(highest, monster.body!.fillPhase);
+            scene.host.RunFrames(1);
+        }
+        Assert.InRange(highest, 0.2f, zkCharacter.MonsterFlashPeak + 1e-4f);
+        Assert.Equal(0f, monster.body!.fillPhase);
+    }
+
+    [Fact]
+    public void UnderAStreamOfHitsTheHeroFlashesOnlyAFractionOfTheTime()
+    {
+        using var scene = new BattleScene(seed: 8);
+        var hero = Hero(scene);
+        PlainStats();
+        SetStat("DefAttack", 1000);
+        int frames = 0, lit = 0;
+        float highest = 0f;
+        for (double until = scene.now + 4; scene.now < until; frames++)
+        {
+            if (frames % 3 == 0) hero.HeartCharacter(new MonsterObj { attack = 1, cri = 0, cridmg = 50 }, false, false);
+            scene.host.RunFrames(1);
+            if (hero.body!.fillPhase > 0.01f) lit++;
+            highest = MathF.Max(highest, hero.body.fillPhase);
+        }
+        Assert.True(lit < frames / 3, $"the hero was lit in {lit} of {frames} frames");
+        Assert.True(lit > 0, "the hero never flashed");
+        Assert.True(highest <= zkCharacter.HeroFlashPeak + 1e-4f, $"the flash filled the hero to {highest}");
+    }
+
+    [Fact]
+    public void ABossStandsInItsRingAndOthersDoNot()
+    {
+        using var scene = new BattleScene(seed: 6);
+        var normal = FirstMonster(scene);
+        scene.enemies.CreateEnemyBoss();
+        var boss = scene.enemies.enemys[^1].GetComponent<zkCharacter>()!;
+        scene.host.RunFrames(1);
+        Assert.True(boss.transform.Find("BossAura")!.gameObject.activeSelf);
+        Assert.False(normal.transform.Find("BossAura")!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void ADeadMonsterLeavesItsBodySquashingAndFadingForAMoment()
+    {
+        using var scene = new BattleScene(seed: 9);
+        var monster = FirstMonster(scene);
+        scene.host.RunFrames(2);
+        PlainStats(100);
+        monster.tmpMonsterObj = Record(def: 0);
+        monster.hpCurrent = 1;
+        var remains = monster.GetComponent<DeathRemains>()!.remains!;
+        var at = monster.body!.transform.position;
+        monster.TestHeart();
+        Assert.False(monster.gameObject.activeInHierarchy);
+        Assert.True(remains.gameObject.activeSelf);
+        Assert.Same(monster.body, remains.body);
+        Assert.Equal(at.X, remains.transform.position.X, 3);
+        scene.host.Step(0.2);
+        Assert.True(remains.transform.localScale.Y < 0.8f, "the remains did not squash");
+        Assert.True(remains.opacity < 1f, "the remains did not fade");
+        scene.host.Step(0.3);
+        Assert.False(remains.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void BossAndAllDamageBonusesStack()
     {
         using var scene = new BattleScene(seed: 6);

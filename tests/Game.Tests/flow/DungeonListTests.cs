@@ -75,7 +75,7 @@ public class DungeonListTests
         using var scene = new BattleScene(prepare: p => p.mapKey = 9);
         using var toasts = new ToastRecorder();
         var screen = Open(scene);
-        long questBefore = scene.profile.listQuest.Single(q => q.index == zkPopupContents.DungeonEntryQuestKey).totalCount;
+        long questBefore = scene.profile.listQuest.Single(q => q.index == zkDataBase.DungeonEntryQuestKey).totalCount;
 
         for (int i = 1; i <= 3; i++)
         {
@@ -97,7 +97,7 @@ public class DungeonListTests
         Assert.Equal(zkGameManager.WorldType, scene.gm.gameType);
         Assert.Equal(9, scene.gm.selectWorld!.key);
         Assert.Equal(9, scene.profile.mapKey);
-        Assert.Equal(questBefore + 3, scene.profile.listQuest.Single(q => q.index == zkPopupContents.DungeonEntryQuestKey).totalCount);
+        Assert.Equal(questBefore + 3, scene.profile.listQuest.Single(q => q.index == zkDataBase.DungeonEntryQuestKey).totalCount);
     }
 
     [Fact]

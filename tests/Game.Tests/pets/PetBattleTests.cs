@@ -27,7 +27,7 @@ public class PetBattleTests
     }
 
     [Fact]
-    public void EachFilledSlotSpawnsItsPetAtTheHeroRoamingAtSpawnSpeeds()
+    public void EachFilledSlotSpawnsItsPetBesideTheHeroRoamingAtSpawnSpeeds()
     {
         using var field = new SkillField(waitForWave: false, prepare: profile =>
         {
@@ -39,10 +39,12 @@ public class PetBattleTests
         Assert.True(field.scene.host.StepUntil(() => field.hero != null, 3));
         var pets = field.pets.pets;
         Assert.Equal(new[] { 2, 1 }, pets.Select(p => p.moveController!.petData!.key).ToArray());
-        foreach (var pet in pets)
+        for (int i = 0; i < pets.Count; i++)
         {
+            var pet = pets[i];
             var mover = pet.moveController!;
-            Assert.Equal(field.Hero.transform.position, pet.transform.position);
+            Assert.Equal(i, mover.formationSlot);
+            Assert.Equal(field.Hero.transform.position + zkPetMoveController.FormationOffset(i), pet.transform.position);
             Assert.Equal(new Vector3(1.3f, 1.3f, 1.3f), pet.transform.localScale);
             Assert.Equal((40f, 4f, 8f, 4f, 2f, 0f), (mover.chaseDistance, mover.attackDistance, mover.reChaseDistance, mover.moveSpeed, mover.attackSpeed, mover.attackDelay));
             Assert.Equal("Walk", mover.skeletonAnimation!.AnimationName);
@@ -59,6 +61,45 @@ public class PetBattleTests
             profile.listPetSlot = new List<int> { 3, 999 };
         });
         Assert.Empty(field.pets.pets);
+    }
+
+    [Fact]
+    public void FormationPlacesStandApartFromTheHeroAndEachOther()
+    {
+        var places = Enumerable.Range(0, 4).Select(zkPetMoveController.FormationOffset).ToList();
+        var spreads = Enumerable.Range(0, 4).Select(zkPetMoveController.ChaseSpread).ToList();
+        foreach (var list in new[] { places, spreads })
+            for (int i = 0; i < list.Count; i++)
+                for (int j = i + 1; j < list.Count; j++)
+                    Assert.True(Vector3.Distance(list[i], list[j]) > 1f, $"slots {i} and {j} stand {Vector3.Distance(list[i], list[j])} apart");
+        // Beside the hero, not inside its body (about a unit wide).
+        Assert.All(places, p => Assert.True(p.Length() > 1.2f));
+    }
+
+    [Fact]
+    public void TwoPetsOnOneMonsterNeverStandOnOneSpot()
+    {
+        using var field = new SkillField(prepare: profile =>
+        {
+            profile.listPet.Clear();
+            profile.listPet.Add(new EquipPet(1, 1, 1, 0, 0));
+            profile.listPet.Add(new EquipPet(2, 1, 1, 0, 0));
+            profile.listPetSlot = new List<int> { 1, 2 };
+        });
+        var pets = field.pets.pets;
+        Assert.Equal(2, pets.Count);
+        float closest = float.MaxValue;
+        bool sharedTarget = false;
+        for (int frame = 0; frame < 400; frame++)
+        {
+            field.scene.host.RunFrames(1);
+            var a = pets[0].moveController!;
+            var b = pets[1].moveController!;
+            if (a.targetObj != null && a.targetObj == b.targetObj) sharedTarget = true;
+            closest = MathF.Min(closest, Vector3.Distance(pets[0].transform.position, pets[1].transform.position));
+        }
+        Assert.True(sharedTarget, "the two pets never went for the same monster");
+        Assert.True(closest > 0.5f, $"the pets came within {closest} of each other");
     }
 
     [Fact]
@@ -169,11 +210,12 @@ public class PetBattleTests
         foreach (var other in monsters.Skip(1)) other.transform.position = pet.transform.position + new Vector3(60f, 60f, 0f);
         pet.targetObj = monster.gameObject;
         monster.transform.position = pet.transform.position + new Vector3(8.5f, 0f, 0f);
+        float leftFrom = pet.transform.localPosition.Y;
         pet.ChangeState(zkPetMoveController.State.Attack);
         // Roaming at once searches again and takes up the chase, but nothing is struck from 8.5 units.
         Assert.NotEqual(zkPetMoveController.State.Attack, pet.state);
         Assert.False(pet.attackCo);
-        Assert.Equal(pet.transform.localPosition.Y, pet.loamingPosition.Y);
+        Assert.Equal(leftFrom, pet.loamingPosition.Y);
     }
 
     [Fact]

@@ -29,6 +29,8 @@ public class SkillAllocationTests
 
         // Warm-up: the pools, the holders and the first stage's spawns and casts.
         field.scene.host.Step(10);
+        // The session's first ruby takes a one-time path (a ruby may or may not drop in the first ten seconds).
+        field.scene.profile.AddGoods(zkDataBase.GoodsType.ruby, 1);
         // The field's own records of ticks and sounds must not grow inside the measured frames.
         field.ticks.Capacity = Math.Max(field.ticks.Capacity, field.ticks.Count + 4096);
         field.sounds.Capacity = Math.Max(field.sounds.Capacity, field.sounds.Count + 4096);

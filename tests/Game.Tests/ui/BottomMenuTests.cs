@@ -16,7 +16,7 @@ public class BottomMenuTests
             .OrderBy(n => ScreenList.MenuOf(n)?.order ?? int.MaxValue).ToList();
         Assert.Equal(built, menu.screenNames);
 
-        var shop = new GameObject("Shop", manager.popupContainer!.transform);
+        var shop = new GameObject("Extra", manager.popupContainer!.transform);
         var random = new GameObject("Random", manager.popupContainer.transform);
         manager.popupList.Add(shop);
         manager.popupList.Add(null);
@@ -24,13 +24,14 @@ public class BottomMenuTests
         menu.Rebuild();
         scene.host.RunFrames(1);
 
-        Assert.Equal(built.Append("Shop"), menu.screenNames);
+        Assert.Equal(built.Append("Extra"), menu.screenNames);
         Assert.True(menu.bar!.activeSelf);
         // With more screens than the bar holds, the last ones sit in the sub-menu.
         var subMenu = manager.popupSubMenu!.transform.Find("Panel")!.Find("Buttons")!;
         var button = menu.buttonParent!.children.Concat(subMenu.children)
-            .Single(c => !c.gameObject.isDestroyed && c.gameObject.name == "Shop").gameObject;
-        Assert.Equal(manager.listTitleName["Shop"], button.transform.Find("Label")!.gameObject.GetComponent<Text>()!.text);
+            .Single(c => !c.gameObject.isDestroyed && c.gameObject.name == "Extra").gameObject;
+        // A screen without a title reads its own name.
+        Assert.Equal("Extra", button.transform.Find("Label")!.gameObject.GetComponent<Text>()!.text);
         button.GetComponent<Button>()!.Click();
         Assert.True(shop.activeSelf);
     }

@@ -71,6 +71,11 @@ public sealed class zkPetManager : Behaviour, IStageParticipant
         pet.InitPet(petKey);
         pet.moveController?.InitializePet(data, owned);
         var at = gm.characterManager?.character?.transform.position ?? System.Numerics.Vector3.Zero;
+        if (pet.moveController != null)
+        {
+            pet.moveController.formationSlot = pets.Count;
+            at += zkPetMoveController.FormationOffset(pets.Count);
+        }
         if (gm.ingameLayer != null) pet.Activate(at, gm.ingameLayer);
         else pet.Activate(at);
         pets.Add(pet);

@@ -36,6 +36,8 @@ public sealed class zkPetMoveController : Behaviour
     public EquipPet? equipPetData;
     /// <summary>A search is in progress.</summary>
     public bool isCheck;
+    /// <summary>The pet's place in the party (its order among the pets on the field), which spreads them apart.</summary>
+    public int formationSlot;
 
     /// <summary>The pet's numbers read from its record, or none when the record's text cannot be read.</summary>
     public PetStrike? strike;
@@ -264,9 +266,26 @@ public sealed class zkPetMoveController : Behaviour
             return;
         }
         float speed = isChase ? moveSpeed * 2.5f : moveSpeed;
-        var goal = targetObj.transform.position;
+        // Each pet closes in on its own side of the target, so two pets on one monster stop at two places.
+        var goal = targetObj.transform.position + ChaseSpread(formationSlot);
         var own = transform.position;
         transform.position = Step(own, new Vector3(goal.X, goal.Y, own.Z), speed * StepSeconds());
+    }
+
+    /// <summary>Where a pet of <paramref name="slot"/> stands beside the hero: behind it, alternately above and below.</summary>
+    public static Vector3 FormationOffset(int slot)
+    {
+        int row = slot / 2;
+        float side = slot % 2 == 0 ? 1f : -1f;
+        return new Vector3(-1.4f - 0.9f * row, side * (0.8f + 0.5f * row), 0f);
+    }
+
+    /// <summary>The point beside a target a chasing pet of <paramref name="slot"/> heads for.</summary>
+    public static Vector3 ChaseSpread(int slot)
+    {
+        int row = slot / 2;
+        float side = slot % 2 == 0 ? 1f : -1f;
+        return new Vector3(0f, side * (1.6f + 1.2f * row), 0f);
     }
 
     /// <summary>Roams: walks to a random point of the field, and picks the next one on arrival.</summary>
