@@ -91,9 +91,30 @@ public sealed class ScriptDriver
         return (result, null);
     }
 
-    /// <summary>The main scene runs: the player data is loaded and the screens exist.</summary>
+    /// <summary>The main scene runs: the player data is loaded, the battle set up and the screens exist.</summary>
     public static bool MainSceneRuns() =>
-        zkPopupManager.instance != null && zkDataBase.instance is { isInit: true } && zkGameManager.instance != null;
+        zkPopupManager.instance != null && zkDataBase.instance is { isInit: true } && zkGameManager.instance is { isInitialized: true };
+
+    /// <summary>
+    /// True from the second frame after the main scene first ran: by then every screen's manager has had its
+    /// first frame (the popup manager closes everything on its first one).
+    /// </summary>
+    public sealed class MainSceneWatch
+    {
+        private int firstFrame = -1;
+
+        public bool Ready()
+        {
+            if (firstFrame < 0)
+            {
+                if (!MainSceneRuns()) return false;
+                firstFrame = Time.frameCount;
+            }
+            return Time.frameCount >= firstFrame + 2;
+        }
+    }
+
+    private readonly MainSceneWatch watch = new();
 
     /// <summary>One frame's work; the window calls it after reading the devices and before the engine frame.</summary>
     public void BeforeFrame()
@@ -115,7 +136,7 @@ public sealed class ScriptDriver
         if (screenshotPending != null) return;
         if (!started)
         {
-            if (!MainSceneRuns()) return;
+            if (!watch.Ready()) return;
             started = true;
         }
         if (waitUntil >= 0)

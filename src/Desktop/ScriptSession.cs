@@ -12,6 +12,7 @@ internal sealed class ScriptSession
     private readonly DesktopOptions options;
     private ScriptDriver? driver;
     private bool opened;
+    private readonly ScriptDriver.MainSceneWatch watch = new();
 
     private ScriptSession(DesktopOptions options) => this.options = options;
 
@@ -41,7 +42,7 @@ internal sealed class ScriptSession
     {
         if (!opened && options.openScreen is { } name)
         {
-            if (!ScriptDriver.MainSceneRuns()) return;
+            if (!watch.Ready()) return;
             opened = true;
             var manager = Game.zkPopupManager.instance!;
             bool known = manager.popupList.Exists(s => s != null && s.name == name) || manager.popupList2.Exists(s => s != null && s.name == name);

@@ -14,6 +14,8 @@ public static class AccessTokens
 
     public static byte[] Hash(string token) => SHA256.HashData(Encoding.UTF8.GetBytes(token));
 
-    public static bool Matches(string presented, byte[] storedHash) =>
-        CryptographicOperations.FixedTimeEquals(Hash(presented), storedHash);
+    public static bool Matches(string presented, byte[] storedHash) => HashesMatch(Hash(presented), storedHash);
+
+    public static bool HashesMatch(byte[] presentedHash, byte[] storedHash) =>
+        CryptographicOperations.FixedTimeEquals(presentedHash, storedHash);
 }

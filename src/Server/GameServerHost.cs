@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
@@ -17,9 +18,12 @@ public sealed class RunningServer : IAsyncDisposable
 {
     private readonly WebApplication app;
 
-    internal RunningServer(WebApplication app, Uri address, GameStore store, LatencyRecorder latency)
+    private readonly LoginGuard guard;
+
+    internal RunningServer(WebApplication app, Uri address, GameStore store, LatencyRecorder latency, LoginGuard guard)
     {
         this.app = app;
+        this.guard = guard;
         Address = address;
         Store = store;
         Latency = latency;
@@ -39,6 +43,7 @@ public sealed class RunningServer : IAsyncDisposable
         await app.StopAsync().ConfigureAwait(false);
         await app.DisposeAsync().ConfigureAwait(false);
         Store.ReleaseConnections();
+        guard.Dispose();
     }
 
     public ValueTask DisposeAsync() => new(StopAsync());
@@ -59,8 +64,9 @@ public static class GameServerHost
         Directory.CreateDirectory(options.DataDirectory);
         var settings = options.Settings ?? ServerSettings.LoadOrCreate(options.DataDirectory);
         settings.Check(Path.Combine(options.DataDirectory, ServerSettings.FileName));
-        var store = new GameStore(options.DatabasePath);
-        store.Initialize();
+        var store = GameStore.Create(settings.PostgresFor(options), options.DatabasePath);
+        await store.InitializeAsync().ConfigureAwait(false);
+        var guard = new LoginGuard(options);
         var latency = new LatencyRecorder();
         var tables = options.TableSource ?? ContentTables.Read;
 
@@ -83,6 +89,24 @@ public static class GameServerHost
         });
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton(settings);
+        builder.Services.AddSingleton(guard);
+        var proxies = options.TrustedProxies ?? settings.TrustedProxies;
+        if (proxies.Count > 0)
+        {
+            builder.Services.Configure<ForwardedHeadersOptions>(forwarded =>
+            {
+                forwarded.ForwardedHeaders = ForwardedHeaders.XForwardedFor;
+                // Nothing is trusted by default (not even loopback): only the configured proxies may name the client.
+                forwarded.KnownProxies.Clear();
+                forwarded.KnownIPNetworks.Clear();
+                forwarded.ForwardLimit = null;
+                foreach (string proxy in proxies)
+                {
+                    if (!ServerSettings.TryParseProxy(proxy, out var network)) throw new InvalidDataException($"trusted proxy \"{proxy}\" is neither an address nor a network");
+                    forwarded.KnownIPNetworks.Add(network);
+                }
+            });
+        }
         builder.Services.AddRateLimiter(limiter =>
         {
             limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
@@ -105,6 +129,7 @@ public static class GameServerHost
 
         var app = builder.Build();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Zarkovia.Server");
+        if (store is SqliteGameStore sqlite) sqlite.StartCheckpointing(message => log.LogWarning("{Message}", message));
         app.Use(async (context, next) =>
         {
             long started = Stopwatch.GetTimestamp();
@@ -129,6 +154,7 @@ public static class GameServerHost
                 latency.Record(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             }
         });
+        if (proxies.Count > 0) app.UseForwardedHeaders();
         app.UseRateLimiter();
 
         app.MapMethods("/", new[] { "GET", "HEAD" }, () => Results.Text("Zarkovia game server\n", "text/plain; charset=utf-8"));
@@ -139,8 +165,8 @@ public static class GameServerHost
         await app.StartAsync().ConfigureAwait(false);
         string bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var address = new Uri(bound.Replace("[::]", "localhost", StringComparison.Ordinal).TrimEnd('/'));
-        log.LogInformation("game server listening on {Address}, data in {Folder}", address, options.DataDirectory);
-        return new RunningServer(app, address, store, latency);
+        log.LogInformation("game server listening on {Address}, data in {Store}", address, store.Description);
+        return new RunningServer(app, address, store, latency, guard);
     }
 }
 

@@ -1,27 +1,35 @@
+using System.Data.Common;
 using System.Globalization;
-using System.Text.Json;
+using System.Text;
 using Dapper;
-using Microsoft.Data.Sqlite;
 
 namespace Zarkovia.Server;
 
-public sealed record LoginResult(bool Refused, long UserId, string Token, int Version, string Nick);
+public enum LoginOutcome { SignedIn, Refused, NewAccountsExhausted }
+
+public sealed record LoginResult(LoginOutcome Outcome, long UserId, string Token, int Version, string Nick)
+{
+    public bool Refused => Outcome == LoginOutcome.Refused;
+}
 
 public sealed record MailRow(long MailNo, string Item, long Count, string Title);
+
+/// <summary>A mail as the operator sees it, read or not.</summary>
+public sealed record MailEntry(long MailNo, long UserId, string Item, long Count, string Title, string CreatedAt, string? ReadAt);
+
+public enum WithdrawOutcome { Withdrawn, AlreadyRead, Unknown }
 
 public sealed record RankRow(long UserId, string Nick, string? Skin, double Value, long Rank);
 
 /// <summary>
-/// The server's SQLite database: accounts, access-token hashes, saved documents with their versions, mail and
-/// nickname history. Every statement is parameterised. Writes go one at a time through an in-process gate, so
-/// concurrent uploads queue here instead of spinning on the database's busy lock; the busy timeout covers an
-/// operator command writing from another process.
+/// The server's database: accounts, access-token hashes, saved documents with their versions, mail and nickname
+/// history. Every statement is parameterised. The rules that must hold across server instances (versions, read-once
+/// mail, current tokens, unique nicknames) are enforced by the statements and their transactions, not in memory, so
+/// several instances on one shared database behave as one server. Documents are kept as the UTF-8 bytes the player
+/// sent.
 /// </summary>
-public sealed class GameStore
+public abstract class GameStore
 {
-    private readonly string connectionString;
-    private readonly SemaphoreSlim writeGate = new(1, 1);
-
     /// <summary>Ranking boards: the board key and the document column it orders by. Only these names reach SQL.</summary>
     private static readonly Dictionary<string, string> RankColumns = new(StringComparer.Ordinal)
     {
@@ -31,307 +39,295 @@ public sealed class GameStore
 
     public const int RankListSize = 50;
 
-    public GameStore(string databasePath)
-    {
-        connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = databasePath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Cache = SqliteCacheMode.Private,
-            Pooling = true,
-            DefaultTimeout = 30,
-        }.ToString();
-    }
+    /// <summary>The first user id handed out: six digits, so an id never looks like a small count.</summary>
+    public const long FirstUserId = 100001;
 
     public static bool IsRankType(string type) => RankColumns.ContainsKey(type);
 
-    /// <summary>Closes this database's pooled connections, so its files are released once the server stops.</summary>
-    public void ReleaseConnections()
-    {
-        using var connection = new SqliteConnection(connectionString);
-        SqliteConnection.ClearPool(connection);
-    }
+    /// <summary>A short description for the log; never holds a password.</summary>
+    public abstract string Description { get; }
 
-    private SqliteConnection Open()
-    {
-        var connection = new SqliteConnection(connectionString);
-        connection.Open();
-        connection.Execute("PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON;");
-        return connection;
-    }
+    /// <summary>Creates the schema on first start; safe to call on an existing database and from several instances.</summary>
+    public abstract Task InitializeAsync();
 
-    /// <summary>Creates the schema on first start; safe to call on an existing database.</summary>
-    public void Initialize()
-    {
-        using var db = Open();
-        db.Execute("PRAGMA journal_mode = WAL;");
-        db.Execute("""
-            CREATE TABLE IF NOT EXISTS accounts (
-                user_id    INTEGER PRIMARY KEY AUTOINCREMENT,
-                auth_type  TEXT NOT NULL,
-                auth_id    TEXT NOT NULL,
-                nickname   TEXT NOT NULL,
-                nick_key   TEXT NOT NULL UNIQUE,
-                refused    INTEGER NOT NULL DEFAULT 0,
-                created_at TEXT NOT NULL,
-                UNIQUE (auth_type, auth_id)
-            );
-            CREATE TABLE IF NOT EXISTS access_tokens (
-                user_id    INTEGER PRIMARY KEY REFERENCES accounts(user_id),
-                token_hash BLOB NOT NULL,
-                issued_at  TEXT NOT NULL
-            );
-            CREATE TABLE IF NOT EXISTS documents (
-                user_id    INTEGER PRIMARY KEY REFERENCES accounts(user_id),
-                data       TEXT NOT NULL,
-                version    INTEGER NOT NULL,
-                best_power REAL,
-                best_stage REAL,
-                skin       TEXT,
-                updated_at TEXT NOT NULL
-            );
-            CREATE INDEX IF NOT EXISTS documents_best_power ON documents(best_power DESC, user_id);
-            CREATE INDEX IF NOT EXISTS documents_best_stage ON documents(best_stage DESC, user_id);
-            CREATE TABLE IF NOT EXISTS mail (
-                mail_no    INTEGER PRIMARY KEY AUTOINCREMENT,
-                user_id    INTEGER NOT NULL REFERENCES accounts(user_id),
-                item       TEXT NOT NULL,
-                count      INTEGER NOT NULL,
-                title      TEXT NOT NULL,
-                created_at TEXT NOT NULL,
-                read_at    TEXT
-            );
-            CREATE INDEX IF NOT EXISTS mail_unread ON mail(user_id, read_at);
-            CREATE TABLE IF NOT EXISTS nickname_history (
-                id         INTEGER PRIMARY KEY AUTOINCREMENT,
-                user_id    INTEGER NOT NULL REFERENCES accounts(user_id),
-                old_nick   TEXT NOT NULL,
-                new_nick   TEXT NOT NULL,
-                changed_at TEXT NOT NULL
-            );
-            """);
-        // User ids start at six digits so they never look like a small count.
-        db.Execute("INSERT OR IGNORE INTO sqlite_sequence(name, seq) SELECT 'accounts', 100000 WHERE NOT EXISTS (SELECT 1 FROM sqlite_sequence WHERE name = 'accounts');");
-    }
+    /// <summary>Closes this store's pooled connections, so its files or sessions are released once the server stops.</summary>
+    public abstract void ReleaseConnections();
 
-    private static string Now() => DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture);
+    protected abstract Task<DbConnection> OpenAsync();
 
-    private async Task<T> WriteAsync<T>(Func<SqliteConnection, SqliteTransaction, T> work)
-    {
-        await writeGate.WaitAsync().ConfigureAwait(false);
-        try
-        {
-            using var db = Open();
-            using var transaction = db.BeginTransaction(deferred: false);
-            T result = work(db, transaction);
-            transaction.Commit();
-            return result;
-        }
-        finally
-        {
-            writeGate.Release();
-        }
-    }
+    /// <summary>Runs <paramref name="work"/> in one write transaction and commits it.</summary>
+    protected abstract Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work);
+
+    protected abstract bool IsUniqueViolation(Exception exception);
+
+    /// <summary>The store a connection setting names: PostgreSQL for a connection string, else SQLite in the data folder.</summary>
+    public static GameStore Create(string? postgresConnectionString, string sqlitePath) =>
+        string.IsNullOrWhiteSpace(postgresConnectionString)
+            ? new SqliteGameStore(sqlitePath)
+            : new PostgresGameStore(postgresConnectionString);
+
+    protected static string Now() => DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture);
 
     /// <summary>
     /// Signs an account in, creating it on its first login (nickname = its user id, no document yet, so version 0).
-    /// A refused account gets no token. Every login replaces the account's token.
+    /// A refused account gets no token. Every login replaces the account's token. <paramref name="mayCreate"/> is
+    /// asked only when the account is new; false leaves everything unchanged.
     /// </summary>
-    public Task<LoginResult> LoginAsync(string authType, string authId) => WriteAsync((db, tx) =>
+    public Task<LoginResult> LoginAsync(string authType, string authId, Func<bool>? mayCreate = null) => WriteAsync(async (db, tx) =>
     {
-        var account = db.QuerySingleOrDefault<(long UserId, string Nickname, long Refused)>(
-            "SELECT user_id, nickname, refused FROM accounts WHERE auth_type = @authType AND auth_id = @authId",
-            new { authType, authId }, tx);
+        var account = await FindAccountAsync(db, tx, authType, authId);
         if (account == default)
         {
+            if (mayCreate != null && !mayCreate()) return new LoginResult(LoginOutcome.NewAccountsExhausted, 0, "", 0, "");
             // The nickname column needs a unique value before the id exists; a random placeholder serves for the insert.
             string placeholder = "new:" + Guid.NewGuid().ToString("N");
-            long userId = db.ExecuteScalar<long>(
-                "INSERT INTO accounts(auth_type, auth_id, nickname, nick_key, created_at) VALUES (@authType, @authId, @placeholder, @placeholder, @now) RETURNING user_id",
-                new { authType, authId, placeholder, now = Now() }, tx);
-            string nick = userId.ToString(CultureInfo.InvariantCulture);
-            db.Execute("UPDATE accounts SET nickname = @nick, nick_key = @nick WHERE user_id = @userId", new { nick, userId }, tx);
-            account = (userId, nick, 0);
+            long? created = await db.ExecuteScalarAsync<long?>("""
+                INSERT INTO accounts(auth_type, auth_id, nickname, nick_key, created_at) VALUES (@authType, @authId, @placeholder, @placeholder, @now)
+                ON CONFLICT (auth_type, auth_id) DO NOTHING RETURNING user_id
+                """, new { authType, authId, placeholder, now = Now() }, tx);
+            if (created is long userId)
+            {
+                string nick = userId.ToString(CultureInfo.InvariantCulture);
+                await db.ExecuteAsync("UPDATE accounts SET nickname = @nick, nick_key = @nick WHERE user_id = @userId", new { nick, userId }, tx);
+                account = (userId, nick, 0);
+            }
+            else
+            {
+                // Another instance created the same account a moment ago.
+                account = await FindAccountAsync(db, tx, authType, authId);
+            }
         }
-        if (account.Refused != 0) return new LoginResult(true, account.UserId, "", 0, account.Nickname);
+        if (account.Refused != 0) return new LoginResult(LoginOutcome.Refused, account.UserId, "", 0, account.Nickname);
 
         string token = AccessTokens.NewToken();
-        db.Execute("""
+        await db.ExecuteAsync("""
             INSERT INTO access_tokens(user_id, token_hash, issued_at) VALUES (@userId, @hash, @now)
-            ON CONFLICT(user_id) DO UPDATE SET token_hash = excluded.token_hash, issued_at = excluded.issued_at
+            ON CONFLICT (user_id) DO UPDATE SET token_hash = excluded.token_hash, issued_at = excluded.issued_at
             """, new { userId = account.UserId, hash = AccessTokens.Hash(token), now = Now() }, tx);
-        int version = db.ExecuteScalar<int?>("SELECT version FROM documents WHERE user_id = @userId", new { userId = account.UserId }, tx) ?? 0;
-        return new LoginResult(false, account.UserId, token, version, account.Nickname);
+        int version = await db.ExecuteScalarAsync<int?>("SELECT version FROM documents WHERE user_id = @userId", new { userId = account.UserId }, tx) ?? 0;
+        return new LoginResult(LoginOutcome.SignedIn, account.UserId, token, version, account.Nickname);
     });
 
-    /// <summary>The user id when the token is the current one of that user and the account is not refused; else null.</summary>
-    public long? Authenticate(string? userIdText, string? token)
-    {
-        if (string.IsNullOrEmpty(token) || !long.TryParse(userIdText, NumberStyles.None, CultureInfo.InvariantCulture, out long userId))
-            return null;
-        using var db = Open();
-        var row = db.QuerySingleOrDefault<(byte[] Hash, long Refused)>(
-            "SELECT t.token_hash, a.refused FROM access_tokens t JOIN accounts a ON a.user_id = t.user_id WHERE t.user_id = @userId",
-            new { userId });
-        if (row.Hash == null) return null;
-        bool matches = AccessTokens.Matches(token, row.Hash);
-        return matches && row.Refused == 0 ? userId : null;
-    }
-
-    /// <summary>The stored document and its version; an empty object at version 0 before the first upload.</summary>
-    public (string Data, int Version) GetDocument(long userId)
-    {
-        using var db = Open();
-        var rows = db.Query<(string Data, int Version)>(
-            "SELECT data, version FROM documents WHERE user_id = @userId", new { userId }).AsList();
-        return rows.Count > 0 ? rows[0] : ("{}", 0);
-    }
-
-    /// <summary>A player's own upload: replaces the document and keeps its version.</summary>
-    public Task StoreDocumentAsync(long userId, string data, DocumentFacts facts) => WriteAsync((db, tx) =>
-        db.Execute("""
-            INSERT INTO documents(user_id, data, version, best_power, best_stage, skin, updated_at)
-            VALUES (@userId, @data, 0, @power, @stage, @skin, @now)
-            ON CONFLICT(user_id) DO UPDATE SET data = excluded.data, best_power = excluded.best_power,
-                best_stage = excluded.best_stage, skin = excluded.skin, updated_at = excluded.updated_at
-            """, new { userId, data, power = facts.BestPower, stage = facts.BestStage, skin = facts.Skin, now = Now() }, tx));
+    private static Task<(long UserId, string Nickname, long Refused)> FindAccountAsync(DbConnection db, DbTransaction tx, string authType, string authId) =>
+        db.QuerySingleOrDefaultAsync<(long UserId, string Nickname, long Refused)>(
+            "SELECT user_id, nickname, refused FROM accounts WHERE auth_type = @authType AND auth_id = @authId",
+            new { authType, authId }, tx);
 
     /// <summary>
-    /// An operator's restore: replaces the document and raises its version, so the player's next sign-in replaces
-    /// the local copy with this one. Returns the new version.
+    /// The caller when <paramref name="token"/> is the current one of the user named by <paramref name="userIdText"/>
+    /// and the account is not refused; else null.
     /// </summary>
-    public Task<int> RestoreDocumentAsync(long userId, string data, DocumentFacts facts) => WriteAsync((db, tx) =>
+    public async Task<Caller?> AuthenticateAsync(string? userIdText, string? token)
     {
-        EnsureAccount(db, tx, userId);
-        return db.ExecuteScalar<int>("""
+        if (string.IsNullOrEmpty(token) || token.Length > 128
+            || !long.TryParse(userIdText, NumberStyles.None, CultureInfo.InvariantCulture, out long userId))
+            return null;
+        byte[] presented = AccessTokens.Hash(token);
+        await using var db = await OpenAsync().ConfigureAwait(false);
+        var row = await db.QuerySingleOrDefaultAsync<(byte[] Hash, long Refused)>(
+            "SELECT t.token_hash, a.refused FROM access_tokens t JOIN accounts a ON a.user_id = t.user_id WHERE t.user_id = @userId",
+            new { userId }).ConfigureAwait(false);
+        if (row.Hash == null || row.Refused != 0 || !AccessTokens.HashesMatch(presented, row.Hash)) return null;
+        return new Caller(userId, presented);
+    }
+
+    /// <summary>The stored document's UTF-8 bytes and its version; an empty object at version 0 before the first upload.</summary>
+    public async Task<(byte[] Data, int Version)> GetDocumentBytesAsync(long userId)
+    {
+        await using var db = await OpenAsync().ConfigureAwait(false);
+        await using var command = db.CreateCommand();
+        command.CommandText = "SELECT data, version FROM documents WHERE user_id = @userId";
+        var parameter = command.CreateParameter();
+        parameter.ParameterName = "userId";
+        parameter.Value = userId;
+        command.Parameters.Add(parameter);
+        await using var reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
+        if (!await reader.ReadAsync().ConfigureAwait(false)) return ("{}"u8.ToArray(), 0);
+        // Read as bytes whatever the stored kind: older SQLite rows hold text, newer ones the bytes as sent.
+        return (reader.GetFieldValue<byte[]>(0), Convert.ToInt32(reader.GetValue(1), CultureInfo.InvariantCulture));
+    }
+
+    public async Task<(string Data, int Version)> GetDocumentAsync(long userId)
+    {
+        var (data, version) = await GetDocumentBytesAsync(userId).ConfigureAwait(false);
+        return (Encoding.UTF8.GetString(data), version);
+    }
+
+    /// <summary>
+    /// A player's own upload: replaces the document and keeps its version. The caller's token is checked again inside
+    /// the write, so an upload that was already under way when an operator restored the document (which revokes the
+    /// token) cannot overwrite the restore. False when the token is no longer current; nothing is stored then.
+    /// </summary>
+    public virtual Task<bool> StoreDocumentAsync(Caller caller, byte[] data, DocumentFacts facts) => WriteAsync(async (db, tx) =>
+    {
+        byte[]? current = await db.ExecuteScalarAsync<byte[]?>(
+            "SELECT token_hash FROM access_tokens WHERE user_id = @userId", new { userId = caller.UserId }, tx);
+        if (current == null || !AccessTokens.HashesMatch(caller.TokenHash, current)) return false;
+        await db.ExecuteAsync("INSERT INTO documents(user_id, data, version, best_power, best_stage, skin, updated_at) " +
+            "VALUES (@userId, @data, 0, @power, @stage, @skin, @now) " + KeepVersionOnConflict,
+            UploadParameters(caller, data, facts), tx);
+        return true;
+    });
+
+    /// <summary>
+    /// Writes a player's document outside any request, as tools and tests that seed a store do: replaces it and
+    /// keeps its version, like the player's own upload, but asks for no token.
+    /// </summary>
+    public Task StoreDocumentAsync(long userId, string data, DocumentFacts facts) => WriteAsync(async (db, tx) =>
+        await db.ExecuteAsync("INSERT INTO documents(user_id, data, version, best_power, best_stage, skin, updated_at) " +
+            "VALUES (@userId, @data, 0, @power, @stage, @skin, @now) " + KeepVersionOnConflict,
+            UploadParameters(new Caller(userId, []), Encoding.UTF8.GetBytes(data), facts), tx));
+
+    /// <summary>The stored document, waiting for it: for tools and tests, not for request handlers.</summary>
+    public (string Data, int Version) GetDocument(long userId) => GetDocumentAsync(userId).GetAwaiter().GetResult();
+
+    /// <summary>The unread mail, waiting for it: for tools and tests, not for request handlers.</summary>
+    public List<MailRow> UnreadMail(long userId) => UnreadMailAsync(userId).GetAwaiter().GetResult();
+
+    /// <summary>An upload's upsert tail: everything but the version is replaced.</summary>
+    protected const string KeepVersionOnConflict = """
+        ON CONFLICT (user_id) DO UPDATE SET data = excluded.data, best_power = excluded.best_power,
+            best_stage = excluded.best_stage, skin = excluded.skin, updated_at = excluded.updated_at
+        """;
+
+    protected static object UploadParameters(Caller caller, byte[] data, DocumentFacts facts) => new
+    {
+        userId = caller.UserId, hash = caller.TokenHash, data, power = facts.BestPower, stage = facts.BestStage, skin = facts.Skin, now = Now(),
+    };
+
+    /// <summary>
+    /// An operator's restore: replaces the document, raises its version and revokes the account's token, so a client
+    /// still playing on the old copy can no longer upload over it and the next sign-in fetches this one. Returns the
+    /// new version.
+    /// </summary>
+    public Task<int> RestoreDocumentAsync(long userId, byte[] data, DocumentFacts facts) => WriteAsync(async (db, tx) =>
+    {
+        await EnsureAccountAsync(db, tx, userId);
+        await db.ExecuteAsync("DELETE FROM access_tokens WHERE user_id = @userId", new { userId }, tx);
+        return await db.ExecuteScalarAsync<int>("""
             INSERT INTO documents(user_id, data, version, best_power, best_stage, skin, updated_at)
             VALUES (@userId, @data, 1, @power, @stage, @skin, @now)
-            ON CONFLICT(user_id) DO UPDATE SET data = excluded.data, version = documents.version + 1,
+            ON CONFLICT (user_id) DO UPDATE SET data = excluded.data, version = documents.version + 1,
                 best_power = excluded.best_power, best_stage = excluded.best_stage, skin = excluded.skin,
                 updated_at = excluded.updated_at
             RETURNING version
             """, new { userId, data, power = facts.BestPower, stage = facts.BestStage, skin = facts.Skin, now = Now() }, tx);
     });
 
-    public List<MailRow> UnreadMail(long userId)
+    public Task<int> RestoreDocumentAsync(long userId, string data, DocumentFacts facts) =>
+        RestoreDocumentAsync(userId, Encoding.UTF8.GetBytes(data), facts);
+
+    public async Task<List<MailRow>> UnreadMailAsync(long userId)
     {
-        using var db = Open();
-        return db.Query<MailRow>(
+        await using var db = await OpenAsync().ConfigureAwait(false);
+        return (await db.QueryAsync<MailRow>(
             "SELECT mail_no AS MailNo, item AS Item, count AS Count, title AS Title FROM mail WHERE user_id = @userId AND read_at IS NULL ORDER BY mail_no",
-            new { userId }).AsList();
+            new { userId }).ConfigureAwait(false)).AsList();
     }
 
     /// <summary>Marks one unread mail of this user read; false when it is not theirs, not there, or already taken.</summary>
-    public Task<bool> ReadMailAsync(long userId, long mailNo) => WriteAsync((db, tx) =>
-        db.Execute("UPDATE mail SET read_at = @now WHERE mail_no = @mailNo AND user_id = @userId AND read_at IS NULL",
+    public Task<bool> ReadMailAsync(long userId, long mailNo) => WriteAsync(async (db, tx) =>
+        await db.ExecuteAsync("UPDATE mail SET read_at = @now WHERE mail_no = @mailNo AND user_id = @userId AND read_at IS NULL",
             new { mailNo, userId, now = Now() }, tx) == 1);
 
-    public Task<long> SendMailAsync(long userId, string item, long count, string title) => WriteAsync((db, tx) =>
+    public Task<long> SendMailAsync(long userId, string item, long count, string title) => WriteAsync(async (db, tx) =>
     {
-        EnsureAccount(db, tx, userId);
-        return db.ExecuteScalar<long>(
+        await EnsureAccountAsync(db, tx, userId);
+        return await db.ExecuteScalarAsync<long>(
             "INSERT INTO mail(user_id, item, count, title, created_at) VALUES (@userId, @item, @count, @title, @now) RETURNING mail_no",
             new { userId, item, count, title, now = Now() }, tx);
     });
 
+    /// <summary>Every mail of one user, read or not, oldest first.</summary>
+    public async Task<List<MailEntry>> ListMailAsync(long userId)
+    {
+        await using var db = await OpenAsync().ConfigureAwait(false);
+        return (await db.QueryAsync<MailEntry>("""
+            SELECT mail_no AS MailNo, user_id AS UserId, item AS Item, count AS Count, title AS Title,
+                   created_at AS CreatedAt, read_at AS ReadAt
+            FROM mail WHERE user_id = @userId ORDER BY mail_no
+            """, new { userId }).ConfigureAwait(false)).AsList();
+    }
+
+    /// <summary>Takes back a mail nobody has read yet; a read mail stays, since its reward was already paid.</summary>
+    public Task<WithdrawOutcome> WithdrawMailAsync(long mailNo) => WriteAsync(async (db, tx) =>
+    {
+        if (await db.ExecuteAsync("DELETE FROM mail WHERE mail_no = @mailNo AND read_at IS NULL", new { mailNo }, tx) == 1)
+            return WithdrawOutcome.Withdrawn;
+        long exists = await db.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM mail WHERE mail_no = @mailNo", new { mailNo }, tx);
+        return exists > 0 ? WithdrawOutcome.AlreadyRead : WithdrawOutcome.Unknown;
+    });
+
     /// <summary>Changes the nickname; the reply code of <see cref="NicknameRules"/>.</summary>
-    public Task<string> SetNicknameAsync(long userId, string nick) => WriteAsync((db, tx) =>
+    public async Task<string> SetNicknameAsync(long userId, string nick)
     {
         string? refusal = NicknameRules.Check(nick);
         if (refusal != null) return refusal;
-        string current = db.ExecuteScalar<string>("SELECT nickname FROM accounts WHERE user_id = @userId", new { userId }, tx)!;
-        if (current == nick) return NicknameRules.Unchanged;
-        string key = NicknameRules.Key(nick);
-        long holders = db.ExecuteScalar<long>("SELECT COUNT(*) FROM accounts WHERE nick_key = @key AND user_id <> @userId", new { key, userId }, tx);
-        if (holders > 0) return NicknameRules.Taken;
-        db.Execute("UPDATE accounts SET nickname = @nick, nick_key = @key WHERE user_id = @userId", new { nick, key, userId }, tx);
-        db.Execute("INSERT INTO nickname_history(user_id, old_nick, new_nick, changed_at) VALUES (@userId, @current, @nick, @now)",
-            new { userId, current, nick, now = Now() }, tx);
-        return NicknameRules.Changed;
-    });
+        try
+        {
+            return await WriteAsync(async (db, tx) =>
+            {
+                string current = (await db.ExecuteScalarAsync<string>("SELECT nickname FROM accounts WHERE user_id = @userId", new { userId }, tx))!;
+                if (current == nick) return NicknameRules.Unchanged;
+                string key = NicknameRules.Key(nick);
+                long holders = await db.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM accounts WHERE nick_key = @key AND user_id <> @userId", new { key, userId }, tx);
+                if (holders > 0) return NicknameRules.Taken;
+                await db.ExecuteAsync("UPDATE accounts SET nickname = @nick, nick_key = @key WHERE user_id = @userId", new { nick, key, userId }, tx);
+                await db.ExecuteAsync("INSERT INTO nickname_history(user_id, old_nick, new_nick, changed_at) VALUES (@userId, @current, @nick, @now)",
+                    new { userId, current, nick, now = Now() }, tx);
+                return NicknameRules.Changed;
+            }).ConfigureAwait(false);
+        }
+        catch (Exception e) when (IsUniqueViolation(e))
+        {
+            // Another instance gave the same name to someone else between the check and the change.
+            return NicknameRules.Taken;
+        }
+    }
 
-    public Task SetRefusedAsync(long userId, bool refused) => WriteAsync((db, tx) =>
+    public Task SetRefusedAsync(long userId, bool refused) => WriteAsync(async (db, tx) =>
     {
-        EnsureAccount(db, tx, userId);
-        db.Execute("UPDATE accounts SET refused = @refused WHERE user_id = @userId", new { refused = refused ? 1 : 0, userId }, tx);
-        if (refused) db.Execute("DELETE FROM access_tokens WHERE user_id = @userId", new { userId }, tx);
+        await EnsureAccountAsync(db, tx, userId);
+        await db.ExecuteAsync("UPDATE accounts SET refused = @refused WHERE user_id = @userId", new { refused = refused ? 1 : 0, userId }, tx);
+        if (refused) await db.ExecuteAsync("DELETE FROM access_tokens WHERE user_id = @userId", new { userId }, tx);
         return 0;
     });
 
-    /// <summary>The top of a board and the player's own row (null when the player has no value on it).</summary>
-    public (List<RankRow> Top, RankRow? Own) Rank(string type, long userId)
+    /// <summary>
+    /// The top of a board and the player's own row (null when the player has no value on it). Values outside the
+    /// board's trusted range are left off, whenever they were stored.
+    /// </summary>
+    public async Task<(List<RankRow> Top, RankRow? Own)> RankAsync(string type, long userId)
     {
         string column = RankColumns[type];
-        using var db = Open();
-        var top = db.Query<RankRow>($"""
+        double ceiling = RankLimits.CeilingOf(type);
+        await using var db = await OpenAsync().ConfigureAwait(false);
+        string trusted = $"d.{column} IS NOT NULL AND d.{column} >= 0 AND d.{column} <= @ceiling";
+        var top = (await db.QueryAsync<RankRow>($"""
             SELECT d.user_id AS UserId, a.nickname AS Nick, d.skin AS Skin, d.{column} AS Value,
                    ROW_NUMBER() OVER (ORDER BY d.{column} DESC, d.user_id) AS Rank
             FROM documents d JOIN accounts a ON a.user_id = d.user_id
-            WHERE a.refused = 0 AND d.{column} IS NOT NULL
+            WHERE a.refused = 0 AND {trusted}
             ORDER BY d.{column} DESC, d.user_id LIMIT @limit
-            """, new { limit = RankListSize }).AsList();
-        var mine = db.QuerySingleOrDefault<(string Nick, string? Skin, double? Value, long Refused)>($"""
+            """, new { limit = RankListSize, ceiling }).ConfigureAwait(false)).AsList();
+        var mine = await db.QuerySingleOrDefaultAsync<(string Nick, string? Skin, double? Value, long Refused)>($"""
             SELECT a.nickname, d.skin, d.{column}, a.refused FROM accounts a LEFT JOIN documents d ON d.user_id = a.user_id
             WHERE a.user_id = @userId
-            """, new { userId });
-        if (mine.Value is not double value || mine.Refused != 0) return (top, null);
-        long ahead = db.ExecuteScalar<long>($"""
+            """, new { userId }).ConfigureAwait(false);
+        if (mine.Value is not double value || mine.Refused != 0 || value < 0 || value > ceiling) return (top, null);
+        long ahead = await db.ExecuteScalarAsync<long>($"""
             SELECT COUNT(*) FROM documents d JOIN accounts a ON a.user_id = d.user_id
-            WHERE a.refused = 0 AND (d.{column} > @value OR (d.{column} = @value AND d.user_id < @userId))
-            """, new { value, userId });
+            WHERE a.refused = 0 AND {trusted} AND (d.{column} > @value OR (d.{column} = @value AND d.user_id < @userId))
+            """, new { value, userId, ceiling }).ConfigureAwait(false);
         return (top, new RankRow(userId, mine.Nick, mine.Skin, value, ahead + 1));
     }
 
-    private static void EnsureAccount(SqliteConnection db, SqliteTransaction tx, long userId)
+    private static async Task EnsureAccountAsync(DbConnection db, DbTransaction tx, long userId)
     {
-        if (db.ExecuteScalar<long>("SELECT COUNT(*) FROM accounts WHERE user_id = @userId", new { userId }, tx) == 0)
+        if (await db.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM accounts WHERE user_id = @userId", new { userId }, tx) == 0)
             throw new KeyNotFoundException($"no account with user id {userId}");
     }
 }
 
-/// <summary>What the rankings need from a saved document, read once when it is stored.</summary>
-public sealed record DocumentFacts(double? BestPower, double? BestStage, string? Skin)
-{
-    /// <summary>The facts of a document text; null when the text is not a JSON object.</summary>
-    public static DocumentFacts? Read(string document)
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse(document);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return null;
-            double? power = null, stage = null;
-            if (root.TryGetProperty("playerPrefDic", out var prefs) && prefs.ValueKind == JsonValueKind.Object)
-            {
-                power = NumberOf(prefs, "BestPowerPoint");
-                stage = NumberOf(prefs, "BestClearStagePoint");
-            }
-            string? skin = null;
-            if (root.TryGetProperty("equipSkinIndex", out var skinValue)
-                && (skinValue.ValueKind == JsonValueKind.Number || skinValue.ValueKind == JsonValueKind.String))
-            {
-                string text = skinValue.ValueKind == JsonValueKind.Number ? skinValue.GetRawText() : skinValue.GetString()!;
-                if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int key)) skin = key.ToString(CultureInfo.InvariantCulture);
-            }
-            return new DocumentFacts(power, stage, skin);
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
-
-    private static double? NumberOf(JsonElement prefs, string key)
-    {
-        if (!prefs.TryGetProperty(key, out var value)) return null;
-        string? text = value.ValueKind switch
-        {
-            JsonValueKind.String => value.GetString(),
-            JsonValueKind.Number => value.GetRawText(),
-            _ => null,
-        };
-        return double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double number) && double.IsFinite(number)
-            ? number
-            : null;
-    }
-}
+/// <summary>A signed-in caller: the user and the hash of the token the request carried.</summary>
+public sealed record Caller(long UserId, byte[] TokenHash);

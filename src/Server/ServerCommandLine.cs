@@ -13,9 +13,14 @@ public static class ServerCommandLine
         Usage:
           Zarkovia.Server [--port N] [--data DIR] [--bind ADDRESS]     serve (default port 16005, loopback)
           Zarkovia.Server mail send --user ID --item ETC --count N --title TEXT [--data DIR]
+          Zarkovia.Server mail list --user ID [--data DIR]            (every mail of the user, read or not)
+          Zarkovia.Server mail withdraw --mail NO [--data DIR]        (takes back a mail not yet read)
           Zarkovia.Server user refuse ID [--data DIR]
           Zarkovia.Server user allow ID [--data DIR]
-          Zarkovia.Server document restore --user ID --file FILE [--data DIR]   (raises the document's version)
+          Zarkovia.Server document restore --user ID --file FILE [--data DIR]
+              (raises the document's version and signs the player out, so the next sign-in fetches it)
+        The store is the SQLite file in the data folder, or the PostgreSQL database that the environment
+        variable ZARKOVIA_POSTGRES or "postgres" in the folder's settings.json names.
         """;
 
     public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter error)
@@ -33,17 +38,45 @@ public static class ServerCommandLine
                 {
                     long userId = Integer(flags, "user");
                     long count = Integer(flags, "count");
-                    if (count < 1) throw new UsageException("--count must be 1 or more");
+                    // The client reads the count as a 32-bit integer: anything larger would reach it as a failure.
+                    if (count < 1 || count > int.MaxValue) throw new UsageException($"--count must be from 1 to {int.MaxValue}");
                     string item = Required(flags, "item");
+                    if (!GameCatalog.IsMailItem(item))
+                        throw new UsageException($"--item \"{item}\" is not an item a mail can grant; one of: {string.Join(", ", GameCatalog.MailItems)}");
                     string title = Required(flags, "title");
-                    long mailNo = await OpenStore(dataDirectory).SendMailAsync(userId, item, count, title);
+                    long mailNo = await WithStoreAsync(dataDirectory, store => store.SendMailAsync(userId, item, count, title));
                     output.WriteLine($"mail {mailNo} sent");
                     return 0;
+                }
+                case "mail" when words.Count == 2 && words[1] == "list":
+                {
+                    long userId = Integer(flags, "user");
+                    var mail = await WithStoreAsync(dataDirectory, store => store.ListMailAsync(userId));
+                    if (mail.Count == 0) output.WriteLine($"user {userId} has no mail");
+                    foreach (var m in mail)
+                        output.WriteLine($"{m.MailNo}\t{m.Item} x{m.Count}\t{m.Title}\tsent {m.CreatedAt}\t{(m.ReadAt == null ? "unread" : "read " + m.ReadAt)}");
+                    return 0;
+                }
+                case "mail" when words.Count == 2 && words[1] == "withdraw":
+                {
+                    long mailNo = Integer(flags, "mail");
+                    switch (await WithStoreAsync(dataDirectory, store => store.WithdrawMailAsync(mailNo)))
+                    {
+                        case WithdrawOutcome.Withdrawn:
+                            output.WriteLine($"mail {mailNo} withdrawn");
+                            return 0;
+                        case WithdrawOutcome.AlreadyRead:
+                            error.WriteLine($"error: mail {mailNo} was already read; its reward is paid and it stays");
+                            return 1;
+                        default:
+                            error.WriteLine($"error: no mail {mailNo}");
+                            return 1;
+                    }
                 }
                 case "user" when words.Count == 3 && (words[1] == "refuse" || words[1] == "allow"):
                 {
                     long userId = ParseInteger(words[2], "user id");
-                    await OpenStore(dataDirectory).SetRefusedAsync(userId, words[1] == "refuse");
+                    await WithStoreAsync(dataDirectory, async store => { await store.SetRefusedAsync(userId, words[1] == "refuse"); return 0; });
                     output.WriteLine($"user {userId} {(words[1] == "refuse" ? "refused" : "allowed")}");
                     return 0;
                 }
@@ -51,9 +84,11 @@ public static class ServerCommandLine
                 {
                     long userId = Integer(flags, "user");
                     string file = Required(flags, "file");
-                    string document = File.ReadAllText(file);
-                    var facts = DocumentFacts.Read(document) ?? throw new UsageException($"{file} does not hold a JSON object");
-                    int version = await OpenStore(dataDirectory).RestoreDocumentAsync(userId, document, facts);
+                    byte[] document = File.ReadAllBytes(file);
+                    // An editor's byte-order mark is not part of the document the client will parse.
+                    if (document.AsSpan().StartsWith("\uFEFF"u8)) document = document[3..];
+                    var facts = DocumentFacts.Read(document) ?? throw new UsageException($"{file} does not hold a JSON object in UTF-8");
+                    int version = await WithStoreAsync(dataDirectory, store => store.RestoreDocumentAsync(userId, document, facts));
                     output.WriteLine($"document restored, version {version}");
                     return 0;
                 }
@@ -98,12 +133,21 @@ public static class ServerCommandLine
         return 0;
     }
 
-    private static GameStore OpenStore(string dataDirectory)
+    private static async Task<T> WithStoreAsync<T>(string dataDirectory, Func<GameStore, Task<T>> command)
     {
         Directory.CreateDirectory(dataDirectory);
-        var store = new GameStore(Path.Combine(dataDirectory, "zarkovia-server.db"));
-        store.Initialize();
-        return store;
+        var settings = ServerSettings.LoadOrCreate(dataDirectory);
+        var options = new ServerOptions { DataDirectory = dataDirectory };
+        var store = GameStore.Create(settings.PostgresFor(options), options.DatabasePath);
+        try
+        {
+            await store.InitializeAsync();
+            return await command(store);
+        }
+        finally
+        {
+            store.ReleaseConnections();
+        }
     }
 
     private static (List<string> Words, Dictionary<string, string> Flags) Split(string[] args)

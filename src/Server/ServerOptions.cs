@@ -23,6 +23,30 @@ public sealed class ServerOptions
     public int LoginAttemptsPerWindow { get; set; } = 20;
     public TimeSpan LoginWindow { get; set; } = TimeSpan.FromMinutes(1);
 
+    /// <summary>Login attempts for one account per <see cref="LoginWindow"/>, from whatever addresses; more get 429.</summary>
+    public int LoginAttemptsPerAccount { get; set; } = 10;
+
+    /// <summary>New accounts one address may create per <see cref="LoginWindow"/>.</summary>
+    public int NewAccountsPerAddress { get; set; } = 5;
+
+    /// <summary>New accounts the whole server creates per <see cref="LoginWindow"/>, however many addresses ask.</summary>
+    public int NewAccountsPerWindow { get; set; } = 300;
+
+    /// <summary>
+    /// Proxies (addresses or networks such as "10.0.0.0/8") whose X-Forwarded-For names the client. Empty: the header
+    /// is ignored and the connection's address counts, since anyone can send the header.
+    /// </summary>
+    public IReadOnlyList<string>? TrustedProxies { get; set; }
+
+    /// <summary>
+    /// A PostgreSQL connection string; when set the server uses that shared database instead of the SQLite file in
+    /// <see cref="DataDirectory"/>. Null reads it from the environment (<see cref="PostgresVariable"/>) or the
+    /// settings file.
+    /// </summary>
+    public string? PostgresConnectionString { get; set; }
+
+    public const string PostgresVariable = "ZARKOVIA_POSTGRES";
+
     /// <summary>Where the server's log lines go; null writes them to the console.</summary>
     public Action<string>? LogSink { get; set; }
 

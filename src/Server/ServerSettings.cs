@@ -40,12 +40,35 @@ public sealed class ServerSettings
     public int AddEventGold { get; set; } = 1;
     public int AddEventRuby { get; set; } = 1;
 
+    /// <summary>A PostgreSQL connection string for a store shared by several instances; empty keeps the SQLite file.</summary>
+    public string Postgres { get; set; } = "";
+
+    /// <summary>Proxies whose X-Forwarded-For header is believed (addresses or networks such as "10.0.0.0/8").</summary>
+    public List<string> TrustedProxies { get; set; } = new();
+
     private static readonly JsonSerializerOptions FileFormat = new()
     {
         WriteIndented = true,
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         DefaultIgnoreCondition = JsonIgnoreCondition.Never,
     };
+
+    /// <summary>The PostgreSQL connection string in force: the option, else the environment, else the settings file.</summary>
+    public string PostgresFor(ServerOptions options)
+    {
+        if (options.PostgresConnectionString != null) return options.PostgresConnectionString;
+        string? fromEnvironment = Environment.GetEnvironmentVariable(ServerOptions.PostgresVariable);
+        return string.IsNullOrEmpty(fromEnvironment) ? Postgres : fromEnvironment;
+    }
+
+    /// <summary>A proxy entry: a network such as "10.0.0.0/8", or one address.</summary>
+    public static bool TryParseProxy(string text, out System.Net.IPNetwork network)
+    {
+        if (System.Net.IPNetwork.TryParse(text, out network)) return true;
+        if (!System.Net.IPAddress.TryParse(text, out var address)) return false;
+        network = new System.Net.IPNetwork(address, address.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork ? 32 : 128);
+        return true;
+    }
 
     public static ServerSettings LoadOrCreate(string dataDirectory)
     {
@@ -78,6 +101,13 @@ public sealed class ServerSettings
         if (AddEventExp < 1 || AddEventGold < 1 || AddEventRuby < 1)
             throw new InvalidDataException($"{source}: the event multipliers must be 1 or more.");
         AdInfo ??= new Dictionary<string, string>();
+        Postgres ??= "";
+        TrustedProxies ??= new List<string>();
+        foreach (string proxy in TrustedProxies)
+        {
+            if (!TryParseProxy(proxy, out _))
+                throw new InvalidDataException($"{source}: trustedProxies entry \"{proxy}\" is neither an address nor a network.");
+        }
         OidcAuthority ??= "";
         if (OidcAuthority.Length > 0 && !Uri.TryCreate(OidcAuthority, UriKind.Absolute, out _))
             throw new InvalidDataException($"{source}: oidcAuthority \"{OidcAuthority}\" is not an absolute address.");

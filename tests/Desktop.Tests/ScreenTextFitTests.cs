@@ -30,7 +30,7 @@ public class ScreenTextFitTests
             var first = new StringBuilder("wait 1\n");
             foreach (var name in screens)
                 first.Append($"open {name}\nwait 0.3\ndump {Path.Combine(folder, name + ".json")}\nclose\n");
-            var dumps = Run(xvfbRun!, folder, language, "first.txt", first.ToString());
+            Run(xvfbRun!, folder, language, "first.txt", first.ToString());
 
             // Each screen's tabs, found in its dump, are opened in a second run.
             var second = new StringBuilder("wait 1\n");
@@ -54,7 +54,6 @@ public class ScreenTextFitTests
                 foreach (var w in Widgets(file))
                     if (!w.fits && w.text.Trim().Length > 0) misfits.Add($"{Path.GetFileName(file)}: {w.path} \"{w.text}\"");
             Assert.True(misfits.Count == 0, $"Texts that do not fit in {language}:\n" + string.Join("\n", misfits.Distinct()));
-            _ = dumps;
         }
         finally
         {
@@ -70,7 +69,7 @@ public class ScreenTextFitTests
         return last.StartsWith("Tab", StringComparison.Ordinal) && parent.EndsWith("/Tabs", StringComparison.Ordinal);
     }
 
-    private int Run(string xvfbRun, string folder, string language, string scriptName, string script)
+    private void Run(string xvfbRun, string folder, string language, string scriptName, string script)
     {
         string scriptPath = Path.Combine(folder, scriptName);
         File.WriteAllText(scriptPath, script);
@@ -83,7 +82,6 @@ public class ScreenTextFitTests
         Skip.If(outcome.output.Contains("Xvfb failed to start", StringComparison.Ordinal), "Xvfb is installed but could not start a display server here");
         Assert.False(outcome.timedOut, "the scripted run did not finish");
         Assert.Equal(0, outcome.exitCode);
-        return outcome.exitCode;
     }
 
     private sealed record Widget(string path, string kind, string text, bool fits);

@@ -4,7 +4,7 @@ using static Zarkovia.Server.Tests.ServerHarness;
 
 namespace Zarkovia.Server.Tests;
 
-public sealed class EndpointTests : IAsyncLifetime
+public abstract class EndpointTests : StoreTests, IAsyncLifetime
 {
     private ServerHarness server = null!;
 
@@ -23,7 +23,7 @@ public sealed class EndpointTests : IAsyncLifetime
 
     public enum JsonValueKindOf { Null, Object, Array, String, Number, Bool }
 
-    [Fact]
+    [SkippableFact]
     public async Task StatusAnswersOpenWithTheLowestVersionAndEveryReplyHasADate()
     {
         var reply = await server.PostAsync("/game_api/auth/status", "format=json&format=json");
@@ -39,7 +39,7 @@ public sealed class EndpointTests : IAsyncLifetime
         Assert.InRange(head.Headers.Date!.Value, DateTimeOffset.UtcNow.AddMinutes(-1), DateTimeOffset.UtcNow.AddMinutes(1));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task FirstLoginCreatesTheAccountAndEachLoginReplacesTheToken()
     {
         var reply = await server.PostAsync("/game_api/auth/login",
@@ -66,7 +66,7 @@ public sealed class EndpointTests : IAsyncLifetime
         Assert.Equal("1", (await second.PostAsync("/game_api/userdata/getAll")).Status);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("application/json; odata=verbose")]
     [InlineData("application/x-www-form-urlencoded")]
     [InlineData("text/plain")]
@@ -81,7 +81,7 @@ public sealed class EndpointTests : IAsyncLifetime
         Assert.Equal("{\"gold\":5}", (await player.DownloadAsync()).Data);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task UploadsKeepTheTextExactlyAndNeverMoveTheVersion()
     {
         var player = await server.LoginAsync("exact");
@@ -98,7 +98,7 @@ public sealed class EndpointTests : IAsyncLifetime
         Assert.Equal(("{\"gold\":100}", 1), await again.DownloadAsync());
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("not json")]
     [InlineData("[1,2,3]")]
     [InlineData("\"text\"")]
@@ -115,7 +115,7 @@ public sealed class EndpointTests : IAsyncLifetime
         Assert.Equal("{\"gold\":1}", (await player.DownloadAsync()).Data);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task AnOversizedBodyGets413AndChangesNothing()
     {
         var player = await server.LoginAsync("big");
@@ -124,6 +124,20 @@ public sealed class EndpointTests : IAsyncLifetime
         var reply = await player.UploadAsync(huge);
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, reply.Code);
         Assert.Equal("{\"gold\":1}", (await player.DownloadAsync()).Data);
+    }
+
+    [SkippableFact]
+    public async Task CallsOfAFewShortFieldsRefuseALargeBody()
+    {
+        var player = await server.LoginAsync("small-forms");
+        string padding = new string('x', 20 * 1024);
+        var nick = await player.PostAsync("/game_api/user/setNick", ("nick", "Padded"), ("pad", padding));
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, nick.Code);
+        var again = await server.LoginAsync("small-forms");
+        Assert.Equal(player.UserId, again.Nick);
+        var login = await server.PostAsync("/game_api/auth/login", Form(("authType", "google"), ("authId", "padded"), ("pad", padding)));
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, login.Code);
+        Assert.Equal("1", (await again.UploadAsync("{\"pad\":\"" + padding + "\"}")).Status);
     }
 
     public static TheoryData<string, (string, string)[]> GuardedCalls => new()
@@ -136,7 +150,7 @@ public sealed class EndpointTests : IAsyncLifetime
         { "/game_api/rank/getRank", new[] { ("type", "BestPowerPoint") } },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(GuardedCalls))]
     public async Task EveryCallAfterTheLoginRefusesAMissingForgedOrBorrowedToken(string path, (string, string)[] parameters)
     {
@@ -166,10 +180,10 @@ public sealed class EndpointTests : IAsyncLifetime
 
         Assert.Equal("{\"gold\":1}", (await victim.DownloadAsync()).Data);
         Assert.Equal(victim.UserId, (await server.LoginAsync("victim" + path)).Nick);
-        Assert.Single(server.Store.UnreadMail(long.Parse(victim.UserId)));
+        Assert.Single(await server.Store.UnreadMailAsync(long.Parse(victim.UserId)));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task MailIsListedAsTextAndTakenOnlyOnce()
     {
         var player = await server.LoginAsync("mail");
@@ -197,7 +211,7 @@ public sealed class EndpointTests : IAsyncLifetime
         Assert.Equal("box1", Assert.Single(after.Json["data"]!.AsArray())!["MAIL_NOTE"]!.GetValue<string>());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task ReadingTheSameMailTwiceAtOnceGrantsItOnce()
     {
         var player = await server.LoginAsync("race");
@@ -206,7 +220,7 @@ public sealed class EndpointTests : IAsyncLifetime
         Assert.Single(replies, r => r.Status == "1");
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("a", "-3")]
     [InlineData("abcdefghijklm", "-3")]
     [InlineData("", "-3")]
@@ -227,7 +241,7 @@ public sealed class EndpointTests : IAsyncLifetime
         Assert.Equal(expected == "1" ? nick : player.UserId, stored);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task ANicknameIsOneOwnersAndTheSameNameAgainIsUnchanged()
     {
         var first = await server.LoginAsync("n1");
@@ -243,7 +257,7 @@ public sealed class EndpointTests : IAsyncLifetime
     private static string Document(string? power, int skin) =>
         power == null ? $"{{\"equipSkinIndex\":{skin}}}" : $"{{\"equipSkinIndex\":{skin},\"playerPrefDic\":{{\"BestPowerPoint\":\"{power}\",\"BestClearStagePoint\":\"7\"}}}}";
 
-    [Fact]
+    [SkippableFact]
     public async Task RankingListsTheTopFiftyAsTextAndThePlayersOwnRow()
     {
         var players = new List<Player>();
@@ -284,7 +298,7 @@ public sealed class EndpointTests : IAsyncLifetime
         Assert.Empty(unknown.Json["data"]!.AsArray());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task ARefusedAccountIsAnsweredFiftyAndLosesItsToken()
     {
         var player = await server.LoginAsync("banned");
@@ -295,7 +309,7 @@ public sealed class EndpointTests : IAsyncLifetime
         Assert.Equal(HttpStatusCode.Unauthorized, (await player.PostAsync("/game_api/userdata/getAll")).Code);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task TablesAndUnknownPaths()
     {
         using var client = new HttpClient();
@@ -309,7 +323,7 @@ public sealed class EndpointTests : IAsyncLifetime
         Assert.NotNull(unknown.Response.Headers.Date);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task LoginMissingItsAccountIsRefused()
     {
         var reply = await server.PostAsync("/game_api/auth/login", Form(("format", "json"), ("authType", "google")));
@@ -317,9 +331,9 @@ public sealed class EndpointTests : IAsyncLifetime
     }
 }
 
-public sealed class LimitTests
+public abstract class LimitTests : StoreTests
 {
-    [Fact]
+    [SkippableFact]
     public async Task LoginsPastTheLimitOfOneAddressGet429WithRetryAfter()
     {
         await using var server = await StartAsync(o => { o.LoginAttemptsPerWindow = 3; o.LoginWindow = TimeSpan.FromMinutes(5); });
@@ -332,7 +346,7 @@ public sealed class LimitTests
         Assert.Equal(HttpStatusCode.OK, (await server.PostAsync("/game_api/auth/status", "format=json")).Code);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task AClosedServerSaysSoAndRefusesLogins()
     {
         await using var server = await StartAsync(o => o.Settings = new ServerSettings { ServerOpen = false, MinAppVersion = "1.5" });
@@ -344,9 +358,9 @@ public sealed class LimitTests
     }
 }
 
-public sealed class LoggingTests
+public abstract class LoggingTests : StoreTests
 {
-    [Fact]
+    [SkippableFact]
     public async Task NeitherTokensNorDocumentsReachTheLog()
     {
         var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();

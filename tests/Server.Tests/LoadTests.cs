@@ -5,11 +5,15 @@ using static Zarkovia.Server.Tests.ServerHarness;
 
 namespace Zarkovia.Server.Tests;
 
-public sealed class LoadTests
+/// <summary>
+/// A short load run on each store that checks nothing is lost or refused under concurrent uploads. The full-size
+/// runs and their latency figures are in bench/Zarkovia.ServerLoad.
+/// </summary>
+public abstract class LoadTests : StoreTests
 {
     private readonly ITestOutputHelper output;
 
-    public LoadTests(ITestOutputHelper output) => this.output = output;
+    protected LoadTests(ITestOutputHelper output) => this.output = output;
 
     private static string Document(int player, int round)
     {
@@ -21,10 +25,10 @@ public sealed class LoadTests
         return text.Append("\"}").ToString();
     }
 
-    [Fact]
-    public async Task TwoHundredPlayersUploadingTwentyTimesLoseNothing()
+    [SkippableFact]
+    public async Task ManyPlayersUploadingAtOnceLoseNothing()
     {
-        const int Players = 200, Rounds = 20;
+        const int Players = 100, Rounds = 5;
         var serverLog = new System.Collections.Concurrent.ConcurrentQueue<string>();
         await using var server = await StartAsync(o => o.LogSink = line => { if (!line.Contains("Information")) serverLog.Enqueue(line); });
         var refusals = new System.Collections.Concurrent.ConcurrentQueue<string>();
@@ -47,7 +51,7 @@ public sealed class LoadTests
         foreach (string line in serverLog.Take(20)) output.WriteLine(line);
         Assert.Empty(refusals);
         for (int i = 0; i < Players; i++)
-            Assert.True(lastSent[i] == server.Store.GetDocument(long.Parse(userIds[i], CultureInfo.InvariantCulture)).Data, $"player {i}'s stored document is not the last one sent");
+            Assert.True(lastSent[i] == (await server.Store.GetDocumentAsync(long.Parse(userIds[i], CultureInfo.InvariantCulture))).Data, $"player {i}'s stored document is not the last one sent");
         output.WriteLine($"{server.Server.Latency.Count} requests; server latency p50 {server.Server.Latency.Percentile(0.5):F1} ms, " +
                          $"p99 {server.Server.Latency.Percentile(0.99):F1} ms, max {server.Server.Latency.Percentile(1):F1} ms");
     }

@@ -2,7 +2,7 @@ using static Zarkovia.Server.Tests.ServerHarness;
 
 namespace Zarkovia.Server.Tests;
 
-public sealed class OperatorCommandTests
+public abstract class OperatorCommandTests : StoreTests
 {
     private static async Task<(int Code, string Output, string Error)> RunAsync(params string[] args)
     {
@@ -12,7 +12,7 @@ public sealed class OperatorCommandTests
         return (code, output.ToString(), error.ToString());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task OperatorCommandsWorkOnTheRunningServersDatabase()
     {
         await using var server = await StartAsync();
@@ -27,17 +27,27 @@ public sealed class OperatorCommandTests
         string file = Path.Combine(data, "restore.json");
         await File.WriteAllTextAsync(file, "{\"gold\":12345}");
         Assert.Equal(0, (await RunAsync("document", "restore", "--user", player.UserId, "--file", file, "--data", data)).Code);
-        Assert.Equal(("{\"gold\":12345}", 1), await player.DownloadAsync());
-        Assert.Equal(1, (await server.LoginAsync("operated")).Version);
+        // The restore signs the player out: the copy still playing cannot upload over it, the next sign-in fetches it.
+        var late = await player.UploadAsync("{\"gold\":1}");
+        Assert.Equal(System.Net.HttpStatusCode.Unauthorized, late.Code);
+        var again = await server.LoginAsync("operated");
+        Assert.Equal(1, again.Version);
+        Assert.Equal(("{\"gold\":12345}", 1), await again.DownloadAsync());
 
         Assert.Equal(0, (await RunAsync("user", "refuse", player.UserId, "--data", data)).Code);
         var login = await server.PostAsync("/game_api/auth/login", Form(("authType", "google"), ("authId", "operated")));
         Assert.Equal("50", login.Status);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("mail", "send", "--user", "1", "--item", "dia", "--count", "0", "--title", "t")]
     [InlineData("mail", "send", "--user", "x", "--item", "dia", "--count", "1", "--title", "t")]
+    [InlineData("mail", "send", "--user", "1", "--item", "dia", "--count", "2147483648", "--title", "t")]
+    [InlineData("mail", "send", "--user", "1", "--item", "dia", "--count", "99999999999999999999", "--title", "t")]
+    [InlineData("mail", "send", "--user", "1", "--item", "sword", "--count", "1", "--title", "t")]
+    [InlineData("mail", "send", "--user", "1", "--item", "DIA", "--count", "1", "--title", "t")]
+    [InlineData("mail", "list")]
+    [InlineData("mail", "withdraw", "--mail", "x")]
     [InlineData("user", "refuse")]
     [InlineData("document", "restore", "--user", "1")]
     [InlineData("frobnicate")]
@@ -51,7 +61,36 @@ public sealed class OperatorCommandTests
         Assert.False(Directory.Exists(data), "a refused command created its data folder");
     }
 
-    [Fact]
+    [SkippableFact]
+    public async Task MailCanBeListedAndAnUnreadOneWithdrawn()
+    {
+        await using var server = await StartAsync();
+        var player = await server.LoginAsync("mailed");
+        string data = server.Folder;
+        var largest = await RunAsync("mail", "send", "--user", player.UserId, "--item", "box1", "--count", "2147483647", "--title", "Jackpot", "--data", data);
+        Assert.Equal(0, largest.Code);
+        await RunAsync("mail", "send", "--user", player.UserId, "--item", "gold", "--count", "10", "--title", "Coins", "--data", data);
+        var rows = (await player.PostAsync("/game_api/mail/getList")).Json["data"]!.AsArray();
+        Assert.Equal("2147483647", rows[0]!["MAIL_DATA"]!.GetValue<string>());
+        string jackpot = rows[0]!["MAIL_NO"]!.GetValue<string>(), coins = rows[1]!["MAIL_NO"]!.GetValue<string>();
+        Assert.Equal("1", (await player.PostAsync("/game_api/mail/read", ("mailNo", coins))).Status);
+
+        var list = await RunAsync("mail", "list", "--user", player.UserId, "--data", data);
+        Assert.Equal(0, list.Code);
+        var lines = list.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.Contains("Jackpot", lines[0]);
+        Assert.Contains("unread", lines[0]);
+        Assert.Contains("read 20", lines[1]);
+
+        Assert.Equal(1, (await RunAsync("mail", "withdraw", "--mail", coins, "--data", data)).Code);
+        Assert.Equal(0, (await RunAsync("mail", "withdraw", "--mail", jackpot, "--data", data)).Code);
+        Assert.Equal(1, (await RunAsync("mail", "withdraw", "--mail", jackpot, "--data", data)).Code);
+        Assert.Equal("2", (await player.PostAsync("/game_api/mail/getList")).Status);
+        Assert.Equal("-1", (await player.PostAsync("/game_api/mail/read", ("mailNo", jackpot))).Status);
+    }
+
+    [SkippableFact]
     public async Task RestoringForAnUnknownUserOrFromANonObjectFails()
     {
         await using var server = await StartAsync();

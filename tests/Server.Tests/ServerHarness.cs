@@ -2,8 +2,22 @@ using System.Net;
 using System.Text;
 using System.Text.Json.Nodes;
 using Zarkovia.Server;
+using Zarkovia.Server.Testing;
 
 namespace Zarkovia.Server.Tests;
+
+public enum StoreKind { Sqlite, Postgres }
+
+/// <summary>
+/// Tests that every store must pass: each concrete class names its store, and <see cref="StartAsync"/> starts a
+/// server on it (a PostgreSQL test is skipped, saying why, where no PostgreSQL can be started).
+/// </summary>
+public abstract class StoreTests
+{
+    protected abstract StoreKind Store { get; }
+
+    protected Task<ServerHarness> StartAsync(Action<ServerOptions>? configure = null) => ServerHarness.StartAsync(configure, Store);
+}
 
 /// <summary>A real server on a free loopback port with its database in a temporary folder.</summary>
 public sealed class ServerHarness : IAsyncDisposable
@@ -21,7 +35,7 @@ public sealed class ServerHarness : IAsyncDisposable
     public GameStore Store => Server.Store;
     public string BaseUrl => Server.Address.ToString().TrimEnd('/');
 
-    public static async Task<ServerHarness> StartAsync(Action<ServerOptions>? configure = null)
+    public static async Task<ServerHarness> StartAsync(Action<ServerOptions>? configure = null, StoreKind store = StoreKind.Sqlite)
     {
         string folder = Path.Combine(Path.GetTempPath(), "zk-server-test-" + Guid.NewGuid().ToString("N"));
         var options = new ServerOptions
@@ -29,12 +43,31 @@ public sealed class ServerHarness : IAsyncDisposable
             Port = 0,
             DataDirectory = folder,
             LoginAttemptsPerWindow = 100000,
+            LoginAttemptsPerAccount = 100000,
+            NewAccountsPerAddress = 100000,
+            NewAccountsPerWindow = 100000,
             Settings = new ServerSettings(),
             LogSink = _ => { },
             TableSource = name => name == "world" ? FixtureWorld : null,
         };
+        if (store == StoreKind.Postgres) options.PostgresConnectionString = await PostgresSchemaAsync();
         configure?.Invoke(options);
+        if (options.PostgresConnectionString != null)
+        {
+            // The operator commands find the shared database through the data folder's settings, as in a deployment.
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(Path.Combine(folder, ServerSettings.FileName),
+                System.Text.Json.JsonSerializer.Serialize(new { postgres = options.PostgresConnectionString }));
+        }
         return new ServerHarness(await GameServerHost.StartAsync(options), folder);
+    }
+
+    /// <summary>A fresh schema on the test run's PostgreSQL; skips the calling test, saying why, when none can start.</summary>
+    public static async Task<string> PostgresSchemaAsync()
+    {
+        var cluster = await PostgresCluster.GetAsync();
+        Skip.If(cluster.Failure != null, "PostgreSQL is not available: " + cluster.Failure);
+        return await cluster.NewSchemaAsync();
     }
 
     public async ValueTask DisposeAsync()

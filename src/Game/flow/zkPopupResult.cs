@@ -11,9 +11,12 @@ namespace Zarkovia.Game;
 /// </summary>
 public sealed class zkPopupResult : Behaviour
 {
-    public const string WorldPrefix = "월드 스테이지로 (";
-    public const string StagePrefix = "지금 스테이지 (";
-    public const string RetryLabel = "다시도전";
+    /// <summary>Label ids of the restart button: back to the world stage, this stage again, and retry.</summary>
+    public const int WorldPrefixId = 5400, StagePrefixId = 5401, RetryLabelId = 5402;
+
+    public static string WorldPrefix => zkDataBase.Text(WorldPrefixId);
+    public static string StagePrefix => zkDataBase.Text(StagePrefixId);
+    public static string RetryLabel => zkDataBase.Text(RetryLabelId);
 
     // ---- configured ----
 

@@ -192,7 +192,14 @@ public sealed class zkUICharacter : zkPopupBase
 
     // ---- power and values ----
 
-    public void RefreshStatsValueStringIsUpdate() => RefreshStatsValueString(true);
+    /// <summary>
+    /// A stats change while the screen is shown rewrites its values at once; a hidden screen writes them when it
+    /// opens, so stat changes in play build no texts nobody reads.
+    /// </summary>
+    public void RefreshStatsValueStringIsUpdate()
+    {
+        if (gameObject.activeInHierarchy) RefreshStatsValueString(true);
+    }
 
     public void RefreshStatsValueString(bool isUpdate)
     {
@@ -288,6 +295,7 @@ public sealed class zkUICharacter : zkPopupBase
             if (detail.text03 != null) detail.text03.text = statsNow?.GetStatText(record.statsHave, owned.level) ?? "";
             if (detail.image01 != null) detail.image01.sprite = record.sprite;
             detail.button02?.gameObject.SetActive(true);
+            if (detail.button01 != null) detail.button01.interactable = owned.index != zkDataBase.instance?.equipSkinIndex;
         }
         else if (type == 2 && targetObj is Pet petRecord)
         {
@@ -297,6 +305,7 @@ public sealed class zkUICharacter : zkPopupBase
             if (detail.text03 != null) detail.text03.text = "";
             if (detail.image01 != null) detail.image01.sprite = petRecord.sprite;
             detail.button02?.gameObject.SetActive(false);
+            if (detail.button01 != null) detail.button01.interactable = petRecord.enable != "Y";
         }
         else return;
         detailPopup?.SetActive(true);

@@ -123,7 +123,8 @@ public static class CharacterScreen
         item.image02 = bg.widget;
         item.image01 = ScreenKit.Icon(bg, "Icon").Stretch(12, 12, 12, 12).widget;
         item.text01 = ScreenKit.Label(row, "Level", "", ScreenKit.BodySize, ScreenKit.TextMain, TextAlign.Left).Place(UiAnchor.Left, 200, 60, 96, 0).widget;
-        item.text02 = ScreenKit.Label(row, "Effect", "", ScreenKit.SmallSize, ScreenKit.TextMain, TextAlign.Left).Stretch(300, 6, 12, 6).widget;
+        var effect = ScreenKit.EffectBox(row, "EffectBox").Stretch(300, 8, 12, 8);
+        item.text02 = ScreenKit.Label(effect, "Effect", "", ScreenKit.SmallSize).Stretch(8, 2, 8, 2).widget;
         return row.gameObject;
     }
 
@@ -139,9 +140,9 @@ public static class CharacterScreen
         item.text01 = ScreenKit.Label(panel, "Title", "", ScreenKit.HeadingSize).Place(UiAnchor.Top, 560, 80, 0, 12).widget;
         ScreenKit.Label(panel, "WornTitle", ScreenKit.T(StatTexts.Worn), ScreenKit.SmallSize, ScreenKit.TextDim).Place(UiAnchor.TopLeft, 270, 30, 30, 280);
         ScreenKit.Label(panel, "OwnedTitle", ScreenKit.T(StatTexts.Owned), ScreenKit.SmallSize, ScreenKit.TextDim).Place(UiAnchor.TopRight, 270, 30, -30, 280);
-        var worn = ScreenKit.Panel(panel, "Worn").Place(UiAnchor.TopLeft, 270, 190, 30, 314);
+        var worn = ScreenKit.EffectBox(panel, "Worn").Place(UiAnchor.TopLeft, 270, 190, 30, 314);
         item.text02 = ScreenKit.Label(worn, "Text", "", ScreenKit.SmallSize).Stretch(10, 10, 10, 10).widget;
-        var owned = ScreenKit.Panel(panel, "Owned").Place(UiAnchor.TopRight, 270, 190, -30, 314);
+        var owned = ScreenKit.EffectBox(panel, "Owned").Place(UiAnchor.TopRight, 270, 190, -30, 314);
         item.text03 = ScreenKit.Label(owned, "Text", "", ScreenKit.SmallSize).Stretch(10, 10, 10, 10).widget;
         item.button01 = ScreenKit.Button(panel, "Equip", ScreenKit.T(StatTexts.Equip), screen.DetailEquip, "Green").Place(UiAnchor.BottomLeft, 260, 84, 30, -30).widget;
         item.button02 = ScreenKit.Button(panel, "GradeUp", ScreenKit.T(StatTexts.GradeUp), screen.DetailUpgrade, "Yellow").Place(UiAnchor.BottomRight, 260, 84, -30, -30).widget;

@@ -227,6 +227,7 @@ public static class HudScene
         var bar = Ui.Image(canvas, "BottomMenu", null, new Color(0.05f, 0.06f, 0.1f, 1f)).BottomStrip(ScreenKit.MenuHeight);
         Ui.Image(bar, "Edge", null, ScreenKit.Gold.WithAlpha(0.6f)).TopStrip(2).NoRaycast();
         var row = Ui.Stack(bar, "Buttons", LayoutAxis.Horizontal, spacing: 6f, padding: UiPadding.All(8));
+        row.widget.stackAlignment = UiAlign.Center;
         var menu = bar.gameObject.AddComponent<zkBottomMenu>();
         menu.popupManager = manager;
         menu.bar = bar.gameObject;

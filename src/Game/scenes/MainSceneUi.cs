@@ -60,7 +60,7 @@ public static class MainSceneUi
 
         var warning = Ui.Panel(canvas, "BossWarning").Place(UiAnchor.Top, 720, HudScene.BossWarning.height, 0, HudScene.BossWarning.top).NoRaycast();
         var band = Ui.Image(warning, "Band", null, new Color(0.6f, 0.02f, 0.05f, 0.8f));
-        Ui.Text(band, "Text", "WARNING  ·  BOSS", 56f, new Color(1f, 0.9f, 0.9f, 1f)).widget.outlineWidth = 3f;
+        Ui.Text(band, "Text", L(BattleTexts.BossWarning), 56f, new Color(1f, 0.9f, 0.9f, 1f)).widget.outlineWidth = 3f;
         timer.tmpWarningTarget = band.gameObject.AddComponent<UiTransition>();
         warning.gameObject.SetActive(false);
         timer.tmpWarning = warning.gameObject;
@@ -84,7 +84,7 @@ public static class MainSceneUi
     {
         var banner = Ui.Image(canvas, "LevelUp", null, new Color(0.15f, 0.1f, 0f, 0.7f)).Place(UiAnchor.Top, 520, HudScene.LevelUp.height, 0, HudScene.LevelUp.top).NoRaycast();
         var item = banner.gameObject.AddComponent<zkPopupItemBase>();
-        Ui.Text(banner, "Label", "LEVEL UP", 42f, Gold).Place(UiAnchor.Top, 500, 56, 0, 4).widget.outlineWidth = 3f;
+        Ui.Text(banner, "Label", L(BattleTexts.LevelUp), 42f, Gold).Place(UiAnchor.Top, 500, 56, 0, 4).widget.outlineWidth = 3f;
         item.text01 = Ui.Text(banner, "Level", "", 38f, Color.white).Place(UiAnchor.Bottom, 500, 50, 0, -4).widget;
         banner.gameObject.SetActive(false);
         return banner.gameObject;
@@ -93,7 +93,7 @@ public static class MainSceneUi
     private static GameObject BuildDefeat(UiNode<Canvas> canvas)
     {
         var banner = Ui.Image(canvas, "Defeat", null, new Color(0.05f, 0f, 0f, 0.65f)).NoRaycast();
-        var text = Ui.Text(banner, "Text", "DEFEAT", 96f, new Color(0.95f, 0.2f, 0.2f, 1f)).Place(UiAnchor.Center, 700, 140).widget;
+        var text = Ui.Text(banner, "Text", L(BattleTexts.Defeat), 96f, new Color(0.95f, 0.2f, 0.2f, 1f)).Place(UiAnchor.Center, 700, 140).widget;
         text.outlineColor = Color.black;
         text.outlineWidth = 4f;
         banner.gameObject.SetActive(false);
@@ -108,7 +108,7 @@ public static class MainSceneUi
         Ui.Image(main, "Dim", null, Dim);
         var frame = Resources.Load<Sprite>("UI/Popup");
         var panel = Ui.Image(main, "Panel", frame, frame == null ? Panel : Color.white).Center(620, 560);
-        Ui.Text(panel, "Title", "STAGE CLEAR", 46f, Gold).Place(UiAnchor.Top, 600, 70, 0, 24).widget.outlineWidth = 2f;
+        Ui.Text(panel, "Title", L(BattleTexts.StageClear), 46f, Gold).Place(UiAnchor.Top, 600, 70, 0, 24).widget.outlineWidth = 2f;
 
         var rows = Ui.Stack(panel, "Rows", LayoutAxis.Horizontal, spacing: 16f).Place(UiAnchor.Top, 580, 130, 0, 110);
         rows.widget.stretchChildren = false;
@@ -126,9 +126,9 @@ public static class MainSceneUi
             .Place(UiAnchor.BottomLeft, 270, 84, 30, -110);
         result.restartButton = restart.gameObject;
         result.btnText = restart.transform.Find("Label")!.gameObject.GetComponent<Text>();
-        Ui.Button(panel, "NextButton", "NEXT", result.NextStageGame, Sliced("UI/Button/Green"), textSize: 30f)
+        Ui.Button(panel, "NextButton", L(BattleTexts.Next), result.NextStageGame, Sliced("UI/Button/Green"), textSize: 30f)
             .Place(UiAnchor.BottomRight, 270, 84, -30, -110);
-        result.autoRestartToggle = Ui.Toggle(panel, "AutoRestart", isOn: true, label: "AUTO", boxSize: 44f)
+        result.autoRestartToggle = Ui.Toggle(panel, "AutoRestart", isOn: true, label: L(AutoMark.OnText), boxSize: 44f)
             .Place(UiAnchor.Bottom, 220, 44, 0, -30).widget;
         main.gameObject.SetActive(false);
         result.popupMain = main.gameObject;
@@ -138,6 +138,8 @@ public static class MainSceneUi
         result.listItemSprite.Add(Resources.Load<Sprite>("Goods/ruby"));
         return result;
     }
+
+    private static string L(int id) => zkDataLang.GetInstance().GetString(id);
 
     private static Sprite? Sliced(string path) => Resources.Load<Sprite>(path);
 
@@ -166,6 +168,8 @@ public static class MainSceneUi
         manager.popupContainer = Ui.Panel(root, "PopupContainer").gameObject;
         var chrome = BuildChrome(root, manager);
         manager.popupFront = chrome.gameObject;
+        // Hidden until a screen opens, also on the frames before the manager's first one.
+        chrome.gameObject.SetActive(false);
         manager.popupTitle = chrome.title;
         manager.popupSubMenu = BuildSubMenu(root, manager);
         KitConfirm.Build(root);
@@ -225,4 +229,14 @@ public static class MainSceneUi
         root.gameObject.SetActive(false);
         return root.gameObject;
     }
+}
+
+/// <summary>Language-table ids of the battle's banners and the result popup's words.</summary>
+public static class BattleTexts
+{
+    public const int BossWarning = 5404;
+    public const int LevelUp = 5405;
+    public const int Defeat = 5406;
+    public const int StageClear = 5407;
+    public const int Next = 5408;
 }

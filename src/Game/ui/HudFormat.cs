@@ -34,8 +34,12 @@ public static class HudFormat
     public static float ExpPercent(long exp, long expNext) => expNext <= 0 ? 0f : (float)(exp / (double)expNext * 100.0);
 
     /// <summary>"LV " and the level.</summary>
-    public static string LevelText(int level) => "LV " + level.ToString(CultureInfo.InvariantCulture);
+    public static string LevelText(int level) => LevelPrefix + level.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The language table's "LV " (the same text as the character screen's).</summary>
+    public static string LevelPrefix => zkDataBase.Text(StatTexts.Lv);
 
     /// <summary>What the experience line shows once no further level can be reached.</summary>
-    public const string MaxExpText = "MAX";
+    public const int MaxExpTextId = 5403;
+    public static string MaxExpText => zkDataBase.Text(MaxExpTextId);
 }

@@ -47,7 +47,7 @@ public sealed class KitCell : Behaviour
         var shade = Ui.Image(root, "Locked", null, new Color(0f, 0f, 0f, 0.55f)).Stretch(6, 6, 6, 6).NoRaycast();
         ScreenKit.Icon(shade, "LockMark", ScreenKit.Picture("UI/Mark/Lock")).Center(56, 56);
         cell.lockMark = shade.gameObject;
-        cell.equippedMark = ScreenKit.Icon(root, "Equipped", ScreenKit.Picture("UI/Mark/Equipped")).Place(UiAnchor.TopRight, 40, 40, -4, 30).gameObject;
+        cell.equippedMark = ScreenKit.Icon(root, "Equipped", ScreenKit.Picture("UI/Mark/Equipped")).Place(UiAnchor.TopRight, 36, 36, -10, 28).gameObject;
         var starRow = Ui.Stack(root, "Stars", LayoutAxis.Horizontal, spacing: 0f).Place(UiAnchor.Top, 110, 20, 0, 104).NoRaycast();
         starRow.widget.stretchChildren = false;
         starRow.widget.stackAlignment = UiAlign.Center;
@@ -57,7 +57,11 @@ public sealed class KitCell : Behaviour
             star.gameObject.SetActive(false);
             cell.stars.Add(star.gameObject);
         }
-        cell.selectedMark = Ui.Image(root, "Selected", ScreenKit.Picture("UI/Slot/Empty"), ScreenKit.Gold).Stretch(-4, -4, -4, -4).NoRaycast().gameObject;
+        // A thin ring around the cell: only the frame's border, scaled down, so nothing inside is covered.
+        var selected = Ui.Image(root, "Selected", ScreenKit.Picture("UI/Slot/Empty"), ScreenKit.Gold).Stretch(-5, -5, -5, -5).NoRaycast();
+        selected.widget.fillCenter = false;
+        selected.widget.borderScale = 0.25f;
+        cell.selectedMark = selected.gameObject;
         return root;
     }
 

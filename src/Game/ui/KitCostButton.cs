@@ -14,6 +14,8 @@ public sealed class KitCostButton : Behaviour
     public static readonly Color Unaffordable = new(0.62f, 0.62f, 0.66f, 1f);
 
     public Button? button;
+    /// <summary>The action's label: above the costs, or centred when the button shows none.</summary>
+    public Text? label;
     private readonly GameObject?[] slots = new GameObject?[Slots];
     private readonly Image?[] icons = new Image?[Slots];
     private readonly Text?[] amounts = new Text?[Slots];
@@ -22,6 +24,7 @@ public sealed class KitCostButton : Behaviour
     private readonly bool[] used = new bool[Slots];
     private readonly char[] buffer = new char[32];
     private int added;
+    private bool labelAboveCosts = true;
     private zkDataBase? bound;
     private readonly Action<zkDataBase.GoodsType> onGoods;
 
@@ -59,7 +62,6 @@ public sealed class KitCostButton : Behaviour
 
     public void SetLabel(string text)
     {
-        var label = transform.Find("Label")?.gameObject.GetComponent<Text>();
         if (label != null) label.text = text;
     }
 
@@ -90,6 +92,13 @@ public sealed class KitCostButton : Behaviour
             amounts[i]!.color = can ? ScreenKit.TextMain : ScreenKit.Bad;
         }
         affordable = all;
+        bool anyCost = used[0] || used[1];
+        if (label != null && anyCost != labelAboveCosts)
+        {
+            labelAboveCosts = anyCost;
+            if (anyCost) label.rectTransform.Stretch(8, 4, 8, 40);
+            else label.rectTransform.Stretch(8, 4, 8, 4);
+        }
         if (button?.targetGraphic is { } graphic) graphic.color = all ? Color.white : Unaffordable;
     }
 }

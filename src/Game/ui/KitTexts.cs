@@ -6,4 +6,5 @@ public static class KitTexts
     public const int Cancel = 5000;
     public const int More = 5001;
     public const int Back = 5002;
+    public const int NoTitle = 5003;
 }

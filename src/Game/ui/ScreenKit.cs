@@ -81,6 +81,16 @@ public static class ScreenKit
         return panel;
     }
 
+    /// <summary>
+    /// A light box for effect texts: the stat texts carry their own dark name and red amount colours, which read
+    /// on a light ground.
+    /// </summary>
+    public static UiNode<Image> EffectBox(Transform? parent, string name)
+    {
+        var frame = Picture("UI/PanelLight");
+        return Ui.Image(parent, name, frame, frame == null ? new Color(0.93f, 0.9f, 0.82f, 1f) : Color.white).NoRaycast();
+    }
+
     /// <summary>A plain row background.</summary>
     public static UiNode<Image> Row(Transform? parent, string name) => Ui.Image(parent, name, null, RowColor);
 
@@ -176,7 +186,8 @@ public static class ScreenKit
         var cost = button.gameObject.AddComponent<KitCostButton>();
         cost.button = button.widget;
         var text = button.transform.Find("Label")!.gameObject;
-        text.GetComponent<Text>()!.text = label;
+        cost.label = text.GetComponent<Text>()!;
+        cost.label.text = label;
         text.GetComponent<UiRect>()!.Stretch(8, 4, 8, 40);
         var costs = Ui.Stack(button, "Costs", LayoutAxis.Horizontal, spacing: 8f).Stretch(8, 36, 8, 4).NoRaycast();
         costs.widget.stretchChildren = false;

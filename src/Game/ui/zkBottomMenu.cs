@@ -106,7 +106,7 @@ public sealed class zkBottomMenu : Behaviour
 
     private void AddMore(zkPopupManager manager, Transform subParent)
     {
-        MakeButton(buttonParent!, MoreName, zkDataLang.GetInstance().GetString(KitTexts.More), "UI/Icon/Options", () =>
+        MakeButton(buttonParent!, MoreName, zkDataLang.GetInstance().GetString(KitTexts.More), "UI/Balloon", () =>
         {
             if (manager.popupSubMenu is { activeSelf: true }) manager.CloseSubMenu();
             else manager.OpenSubMenu();

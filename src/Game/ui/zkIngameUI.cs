@@ -208,9 +208,10 @@ public sealed class zkIngameUI : Behaviour, IIngameHud
             shownLevel = skin.level;
             if (textLevel != null)
             {
-                "LV ".AsSpan().CopyTo(formatBuffer);
-                skin.level.TryFormat(formatBuffer.AsSpan(3), out int digits, default, CultureInfo.InvariantCulture);
-                textLevel.SetText(formatBuffer.AsSpan(0, 3 + digits));
+                string prefix = HudFormat.LevelPrefix;
+                prefix.AsSpan().CopyTo(formatBuffer);
+                skin.level.TryFormat(formatBuffer.AsSpan(prefix.Length), out int digits, default, CultureInfo.InvariantCulture);
+                textLevel.SetText(formatBuffer.AsSpan(0, prefix.Length + digits));
                 textWrites++;
             }
         }

@@ -23,6 +23,7 @@ public sealed class zkPopupManager : Behaviour
     /// <summary>A screen to reopen when the current one closes; consumed by that close.</summary>
     public string lastPopup = "";
     public readonly Dictionary<string, string> listTitleName = new(StringComparer.Ordinal);
+    private int closeCount;
 
     /// <summary>Title text ids of the named screens.</summary>
     public static readonly IReadOnlyDictionary<string, int> TitleIds = new Dictionary<string, int>(StringComparer.Ordinal)
@@ -32,7 +33,8 @@ public sealed class zkPopupManager : Behaviour
         ["Inventory"] = 23, ["Contents"] = 24,
     };
 
-    public const string NoTitle = "BACK";
+    /// <summary>The title of a screen the title table does not name ("BACK" in English).</summary>
+    public static string NoTitle => zkDataLang.GetInstance().GetString(KitTexts.NoTitle);
 
     /// <summary>Title text ids of screens the title table does not name (the screen registry adds them).</summary>
     public readonly Dictionary<string, int> extraTitleIds = new(StringComparer.Ordinal);
@@ -86,8 +88,13 @@ public sealed class zkPopupManager : Behaviour
     {
         popupSubMenu?.SetActive(false);
         popupContainer?.SetActive(true);
+        int closes = closeCount;
         bool mainMatched = ShowOnly(popupList, popupName, param, setTitle: true);
+        // A screen that closed itself while opening (the random draw grants, shows and closes at once) has
+        // already set the frame for whatever the close led to; dimming and hiding it now would undo that.
+        if (closes != closeCount) return;
         bool overlayMatched = ShowOnly(popupList2, popupName, param, setTitle: false);
+        if (closes != closeCount) return;
         if (mainMatched)
         {
             popupBackground?.SetActive(true);
@@ -128,6 +135,7 @@ public sealed class zkPopupManager : Behaviour
     /// <summary>Closes whatever is open; <paramref name="isFront"/> keeps the front frame visible.</summary>
     public void ClosePopup(bool isFront)
     {
+        closeCount++;
         popupBackground?.SetActive(false);
         popupBackground2?.SetActive(false);
         foreach (var screen in popupList) if (screen != null && !screen.isDestroyed) screen.SetActive(false);

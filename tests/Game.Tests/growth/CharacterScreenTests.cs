@@ -94,3 +94,78 @@ public class CharacterScreenTests
     private static string LevelText(ScreenTestScene ui, int row) =>
         ui.Find(Rows + row + "/Level").GetComponent<Text>()!.text;
 }
+
+/// <summary>The character screen's avatars: wearing one and grading one up with copies.</summary>
+public class AvatarTabTests : IDisposable
+{
+    private readonly List<string> alerts = new();
+    private readonly Action<string, float> onAlert;
+
+    public AvatarTabTests() => onAlert = (text, _) => alerts.Add(text);
+
+    public void Dispose() => PlayerNotices.Alert -= onAlert;
+
+    /// <summary>Avatar 3 (base grade A) at a current grade, level and copies; the grade-up is tapped in its detail.</summary>
+    [Theory]
+    [InlineData(3, 1, 8, 311, 3, 8)]
+    [InlineData(3, 40, 7, 313, 3, 7)]
+    [InlineData(5, 80, 8, 312, 5, 8)]
+    [InlineData(3, 40, 8, 0, 4, 0)]
+    public void GradeUpRefusesBelowTheCapWithoutCopiesAndAtTheTop(int grade, int level, int copies, int message, int gradeAfter, int copiesAfter)
+    {
+        using var ui = new ScreenTestScene(p =>
+        {
+            var avatar = p.listSkin.First(s => s.index == 3);
+            (avatar.grade, avatar.level, avatar.count) = (grade, level, copies);
+        });
+        PlayerNotices.Alert += onAlert;
+        var screen = ui.Screen<zkUICharacter>("Character");
+        ui.Open("Character");
+        ui.Tap("Character/Tabs/Tab1");
+        ui.Tap("Character/Pages/Avatars/List/Content/0");
+        ui.Tap("Character/Detail/Panel/GradeUp");
+        var after = ui.profile.listSkin.First(s => s.index == 3);
+        Assert.Equal((gradeAfter, copiesAfter), (after.grade, after.count));
+        if (message == 0)
+        {
+            Assert.Empty(alerts);
+            Assert.False(screen.detailPopup!.activeSelf);
+        }
+        else Assert.Equal(zkDataBase.Text(message), alerts.Single());
+    }
+
+    [Fact]
+    public void WearingAnotherAvatarMarksItAndTakesItsNextLevelsExperience()
+    {
+        using var ui = new ScreenTestScene(p =>
+        {
+            p.AddSkin(1, 1);
+            p.listSkin.First(s => s.index == 1).level = 10;
+        });
+        PlayerNotices.Alert += onAlert;
+        ui.Open("Character");
+        ui.Tap("Character/Tabs/Tab1");
+        int row = ui.profile.listSkin.FindIndex(s => s.index == 1);
+        ui.Tap($"Character/Pages/Avatars/List/Content/{row}");
+        ui.Tap("Character/Detail/Panel/Equip");
+        Assert.Equal(1, ui.profile.equipSkinIndex);
+        Assert.Equal(zkData.instance!.listLevel.First(l => l.key == 11).exp, ui.profile.expNext);
+        Assert.True(ui.Find($"Character/Pages/Avatars/List/Content/{row}/Equipped").activeSelf);
+        Assert.Equal(zkDataBase.Text(310), alerts.Last());
+    }
+
+    [Fact]
+    public void MarkingAPetChangesOnlyTheMarksOfThePetTab()
+    {
+        using var ui = new ScreenTestScene();
+        var pets = zkData.instance!.listPet.Where(p => p.have == "Y").ToList();
+        Assert.True(pets.Count >= 2);
+        ui.Open("Character");
+        ui.Tap("Character/Tabs/Tab2");
+        ui.Tap("Character/Pages/Pets/List/Content/1");
+        ui.Tap("Character/Detail/Panel/Equip");
+        Assert.Equal(new[] { pets[1].key }, zkData.instance.listPet.Where(p => p.enable == "Y").Select(p => p.key));
+        Assert.True(ui.Find("Character/Pages/Pets/List/Content/1/Equipped").activeSelf);
+        Assert.False(ui.Find("Character/Pages/Pets/List/Content/0").transform.Find("Equipped")!.gameObject.activeSelf);
+    }
+}

@@ -169,6 +169,8 @@ public class ShopTests
         using var scene = new RewardScene(p => p.dia = 1000);
         var manager = scene.parts.popupManager;
         var shopObject = manager.popupList.Single(s => s != null && s.name == "Shop")!;
+        // The spy stands in for the registered draw screen, which would grant and close at once.
+        manager.popupList2.RemoveAll(s => s != null && s.name == "Random");
         var draw = new GameObject("Random", manager.popupContainer!.transform);
         var spy = draw.AddComponent<DrawScreenSpy>();
         manager.popupList2.Add(draw);

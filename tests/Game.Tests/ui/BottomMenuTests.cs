@@ -51,3 +51,37 @@ public class BottomMenuTests
         Assert.False(banner.activeSelf);
     }
 }
+
+/// <summary>The bar keeps every button inside the window and moves the rest into the sub-menu.</summary>
+public class BottomMenuOverflowTests
+{
+    [Fact]
+    public void MoreScreensThanTheBarHoldsGoToTheSubMenuBehindMore()
+    {
+        using var ui = new ScreenTestScene();
+        var menu = HudScene.last!.bottomMenu;
+        var manager = ui.manager;
+        foreach (var name in new[] { "Shop", "Stage", "Pass", "Settings", "Inbox", "Ranking" })
+            manager.popupList.Add(new GameObject(name, manager.popupContainer!.transform));
+        menu.Rebuild();
+        ui.host.RunFrames(1);
+
+        var bar = menu.bar!.GetComponent<UiRect>()!.screenRect;
+        var inBar = menu.buttonParent!.children.Where(c => !c.gameObject.isDestroyed && c.gameObject.activeSelf).ToList();
+        Assert.Equal(zkBottomMenu.BarButtons, inBar.Count);
+        Assert.Equal(zkBottomMenu.MoreName, inBar[^1].gameObject.name);
+        foreach (var button in inBar)
+        {
+            var r = button.gameObject.GetComponent<UiRect>()!.screenRect;
+            Assert.True(r.x >= bar.x - 0.5f && r.xMax <= bar.xMax + 0.5f, $"{button.gameObject.name} at {r} leaves the bar {bar}");
+        }
+        Assert.Equal(menu.screenNames.Skip(zkBottomMenu.BarButtons - 1), menu.subMenuNames);
+
+        ui.Tap(inBar[^1].gameObject);
+        Assert.True(manager.popupSubMenu!.activeSelf);
+        var shop = UiInspector.Find("PopupCanvas/Popups/PopupSubMenu/Panel/Buttons/" + menu.subMenuNames[0])!;
+        ui.Tap(shop);
+        Assert.False(manager.popupSubMenu.activeSelf);
+        Assert.Equal(menu.subMenuNames[0], manager.openPopup?.name);
+    }
+}

@@ -106,14 +106,33 @@ public class ScreenKitTests
             p.listSKillActiveSlotAuto[0] = 1;
         });
         ui.battle.Wait(0.5);
-        var mark = ui.battle.parts.canvas.gameObject.transform.parent == null
-            ? GameObject.FindObjectOfType<AutoMark>()!
-            : GameObject.FindObjectOfType<AutoMark>()!;
+        var mark = GameObject.FindObjectOfType<AutoMark>()!;
         var lang = zkDataLang.GetInstance();
         Assert.Equal(lang.GetString(AutoMark.OnText), mark.label!.text);
         mark.button!.ChangeAutoText();
         ui.host.RunFrames(1);
         Assert.Equal(lang.GetString(AutoMark.OffText), mark.label.text);
         Assert.NotEqual(AutoMark.OnColour, mark.background!.color);
+    }
+}
+
+/// <summary>The HUD's empty skill slot leads to the skill screen once one is registered.</summary>
+public class EmptySkillSlotTests
+{
+    [Fact]
+    public void AnEmptySlotOpensTheSkillScreenEvenBeforeTheSlotsStart()
+    {
+        using var ui = new ScreenTestScene(p => p.listSkillActiveSlot[1] = 0);
+        var skill = ui.manager.popupList.FirstOrDefault(s => s?.name == "Skill");
+        if (skill == null)
+        {
+            skill = new GameObject("Skill", ui.manager.popupContainer!.transform);
+            Ui.Image(skill.transform, "Body");
+            skill.SetActive(false);
+            ui.manager.popupList.Add(skill);
+        }
+        var slot = UiInspector.Find("HudCanvas/SkillRow/1/Cast")!;
+        ui.Tap(slot);
+        Assert.Same(skill, ui.manager.openPopup);
     }
 }

@@ -1,0 +1,320 @@
+using System.Data.Common;
+using Dapper;
+using Microsoft.Data.Sqlite;
+
+namespace Zarkovia.Server;
+
+/// <summary>
+/// The embedded store: one SQLite file in WAL mode. SQLite takes one writer at a time: a write that finds the
+/// database free runs at once on its caller's thread; writes that find it busy queue for one writer thread of this
+/// store, which takes whatever is waiting and commits it together in one immediate transaction, each write inside
+/// a savepoint of its own (a write that fails is rolled back alone). A crowd of uploads thus queues here instead of
+/// spinning on the database's busy lock, shares the cost of each commit, and never waits for the thread pool to
+/// hand the database from one request to the next. The busy timeout covers an
+/// operator command writing from another process.
+/// <para>
+/// Checkpoints (copying the write-ahead log into the database file, with its fsync) would otherwise run inside
+/// whichever commit crosses the log's size threshold, stalling every write queued behind it for tens of
+/// milliseconds. The writing connections therefore never checkpoint; a background task does, passively, beside the
+/// writes.
+/// </para>
+/// </summary>
+public sealed class SqliteGameStore : GameStore
+{
+    /// <summary>The most writes one commit takes, so a long queue still gets its results in steady steps.</summary>
+    private const int MaxBatch = 32;
+
+    private readonly string connectionString;
+    private readonly string path;
+    private readonly System.Collections.Concurrent.BlockingCollection<PendingWrite> writes = new();
+    private readonly object writerStart = new();
+
+    /// <summary>Held by whoever is writing: the writer thread, or a caller that found the queue empty.</summary>
+    private readonly object writeLock = new();
+    private readonly CancellationTokenSource stopping = new();
+    private Thread? writer;
+    private Task? checkpointer;
+    private int writesSinceCheckpoint;
+
+    /// <summary>How often the background checkpoint runs while writes come in.</summary>
+    public static readonly TimeSpan CheckpointInterval = TimeSpan.FromMilliseconds(500);
+
+    public SqliteGameStore(string databasePath)
+    {
+        path = databasePath;
+        connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = databasePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Cache = SqliteCacheMode.Private,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+    }
+
+    public override string Description => "SQLite " + path;
+
+    /// <summary>How long writes waited in the queue, and how long each commit took (milliseconds), for load runs.</summary>
+    public LatencyRecorder GateWait { get; } = new();
+    public LatencyRecorder GateHold { get; } = new();
+
+    public override void ReleaseConnections()
+    {
+        writes.CompleteAdding();
+        writer?.Join(TimeSpan.FromSeconds(30));
+        stopping.Cancel();
+        try { checkpointer?.Wait(TimeSpan.FromSeconds(10)); } catch (AggregateException) { }
+        if (checkpointer != null)
+        {
+            using var db = Open();
+            db.Execute("PRAGMA wal_checkpoint(TRUNCATE);");
+        }
+        using var connection = new SqliteConnection(connectionString);
+        SqliteConnection.ClearPool(connection);
+    }
+
+    protected override Task<DbConnection> OpenAsync() => Task.FromResult<DbConnection>(Open());
+
+    private SqliteConnection Open()
+    {
+        var connection = new SqliteConnection(connectionString);
+        connection.Open();
+        connection.Execute("PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON; PRAGMA wal_autocheckpoint = 0;");
+        return connection;
+    }
+
+    protected override bool IsUniqueViolation(Exception exception) =>
+        exception is SqliteException { SqliteErrorCode: 19 };
+
+    protected override Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
+    {
+        var pending = new PendingWrite<T>(work);
+        // Nothing waiting and nobody writing: the write runs here and now, with no hand-over to another thread,
+        // and the caller gets a finished task (tools and tests rely on that, as does the latency of a quiet server).
+        if (writes.Count == 0 && !writes.IsAddingCompleted && Monitor.TryEnter(writeLock))
+        {
+            try
+            {
+                if (writes.Count == 0)
+                {
+                    using var db = Open();
+                    Commit(db, [pending]);
+                    Interlocked.Increment(ref writesSinceCheckpoint);
+                    return pending.Task;
+                }
+            }
+            finally
+            {
+                Monitor.Exit(writeLock);
+            }
+        }
+        EnsureWriter();
+        try
+        {
+            writes.Add(pending);
+        }
+        catch (InvalidOperationException)
+        {
+            throw new ObjectDisposedException(nameof(SqliteGameStore), "the store is closed");
+        }
+        return pending.Task;
+    }
+
+    private void EnsureWriter()
+    {
+        if (writer != null) return;
+        lock (writerStart)
+        {
+            if (writer != null) return;
+            writer = new Thread(WriteLoop) { IsBackground = true, Name = "SQLite writer" };
+            writer.Start();
+        }
+    }
+
+    private void WriteLoop()
+    {
+        using var db = Open();
+        var batch = new List<PendingWrite>(MaxBatch);
+        foreach (var first in writes.GetConsumingEnumerable())
+        {
+            batch.Clear();
+            batch.Add(first);
+            while (batch.Count < MaxBatch && writes.TryTake(out var next)) batch.Add(next);
+            lock (writeLock)
+            {
+                long started = System.Diagnostics.Stopwatch.GetTimestamp();
+                foreach (var write in batch) GateWait.Record(System.Diagnostics.Stopwatch.GetElapsedTime(write.Queued, started).TotalMilliseconds);
+                Commit(db, batch);
+                GateHold.Record(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            }
+            Interlocked.Increment(ref writesSinceCheckpoint);
+        }
+    }
+
+    private static void Commit(SqliteConnection db, IReadOnlyList<PendingWrite> batch)
+    {
+        SqliteTransaction transaction;
+        try
+        {
+            transaction = db.BeginTransaction(deferred: false);
+        }
+        catch (Exception e)
+        {
+            foreach (var write in batch) write.Fail(e);
+            return;
+        }
+        using (transaction)
+        {
+            try
+            {
+                foreach (var write in batch)
+                {
+                    transaction.Save("write");
+                    if (write.Run(db, transaction)) transaction.Release("write");
+                    else transaction.Rollback("write");
+                }
+                transaction.Commit();
+            }
+            catch (Exception e)
+            {
+                // The transaction itself failed (the disk, the lock): nothing of the batch is stored.
+                try { transaction.Rollback(); } catch (SqliteException) { }
+                foreach (var write in batch) write.Fail(e);
+                return;
+            }
+        }
+        foreach (var write in batch) write.Complete();
+    }
+
+    /// <summary>A write waiting for the writer thread; its result is handed out only once the commit is done.</summary>
+    private abstract class PendingWrite
+    {
+        public long Queued { get; } = System.Diagnostics.Stopwatch.GetTimestamp();
+
+        /// <summary>Runs the work; false when it threw (the exception is kept for <see cref="Complete"/>).</summary>
+        public abstract bool Run(SqliteConnection db, SqliteTransaction transaction);
+        public abstract void Complete();
+        public abstract void Fail(Exception exception);
+    }
+
+    private sealed class PendingWrite<T>(Func<DbConnection, DbTransaction, Task<T>> work) : PendingWrite
+    {
+        private readonly TaskCompletionSource<T> completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private T? result;
+        private Exception? failure;
+
+        public Task<T> Task => completion.Task;
+
+        public override bool Run(SqliteConnection db, SqliteTransaction transaction)
+        {
+            try
+            {
+                // The SQLite provider's asynchronous calls complete synchronously, so this does not block on I/O
+                // beyond the statement itself.
+                result = work(db, transaction).GetAwaiter().GetResult();
+                return true;
+            }
+            catch (Exception e)
+            {
+                failure = e;
+                return false;
+            }
+        }
+
+        public override void Complete()
+        {
+            if (failure != null) completion.TrySetException(failure);
+            else completion.TrySetResult(result!);
+        }
+
+        public override void Fail(Exception exception) => completion.TrySetException(failure ?? exception);
+    }
+
+    public override Task InitializeAsync()
+    {
+        using var db = Open();
+        // Documents are a few hundred KiB: with large pages one takes a handful of overflow pages instead of
+        // fifty, which shortens the write that holds the gate. Only a new database takes the setting.
+        db.Execute("PRAGMA page_size = 65536;");
+        db.Execute("PRAGMA journal_mode = WAL;");
+        // "data" holds the document's UTF-8 bytes as sent (rows from older versions hold the same text as TEXT).
+        db.Execute("""
+            CREATE TABLE IF NOT EXISTS accounts (
+                user_id    INTEGER PRIMARY KEY AUTOINCREMENT,
+                auth_type  TEXT NOT NULL,
+                auth_id    TEXT NOT NULL,
+                nickname   TEXT NOT NULL,
+                nick_key   TEXT NOT NULL UNIQUE,
+                refused    INTEGER NOT NULL DEFAULT 0,
+                created_at TEXT NOT NULL,
+                UNIQUE (auth_type, auth_id)
+            );
+            CREATE TABLE IF NOT EXISTS access_tokens (
+                user_id    INTEGER PRIMARY KEY REFERENCES accounts(user_id),
+                token_hash BLOB NOT NULL,
+                issued_at  TEXT NOT NULL
+            );
+            CREATE TABLE IF NOT EXISTS documents (
+                user_id    INTEGER PRIMARY KEY REFERENCES accounts(user_id),
+                data       BLOB NOT NULL,
+                version    INTEGER NOT NULL,
+                best_power REAL,
+                best_stage REAL,
+                skin       TEXT,
+                updated_at TEXT NOT NULL
+            );
+            CREATE INDEX IF NOT EXISTS documents_best_power ON documents(best_power DESC, user_id);
+            CREATE INDEX IF NOT EXISTS documents_best_stage ON documents(best_stage DESC, user_id);
+            CREATE TABLE IF NOT EXISTS mail (
+                mail_no    INTEGER PRIMARY KEY AUTOINCREMENT,
+                user_id    INTEGER NOT NULL REFERENCES accounts(user_id),
+                item       TEXT NOT NULL,
+                count      INTEGER NOT NULL,
+                title      TEXT NOT NULL,
+                created_at TEXT NOT NULL,
+                read_at    TEXT
+            );
+            CREATE INDEX IF NOT EXISTS mail_unread ON mail(user_id, read_at);
+            CREATE TABLE IF NOT EXISTS nickname_history (
+                id         INTEGER PRIMARY KEY AUTOINCREMENT,
+                user_id    INTEGER NOT NULL REFERENCES accounts(user_id),
+                old_nick   TEXT NOT NULL,
+                new_nick   TEXT NOT NULL,
+                changed_at TEXT NOT NULL
+            );
+            """);
+        db.Execute("INSERT OR IGNORE INTO sqlite_sequence(name, seq) SELECT 'accounts', @seq WHERE NOT EXISTS (SELECT 1 FROM sqlite_sequence WHERE name = 'accounts');",
+            new { seq = FirstUserId - 1 });
+        return Task.CompletedTask;
+    }
+
+    /// <summary>Starts the background checkpoint; the serving process calls this, operator commands do not need it.</summary>
+    public void StartCheckpointing(Action<string>? onFailure = null)
+    {
+        checkpointer ??= Task.Run(async () =>
+        {
+            using var timer = new PeriodicTimer(CheckpointInterval);
+            using var db = Open();
+            // The log is cut back to this size after a checkpoint, so a burst does not leave a large file behind.
+            db.Execute("PRAGMA journal_size_limit = 67108864;");
+            try
+            {
+                while (await timer.WaitForNextTickAsync(stopping.Token).ConfigureAwait(false))
+                {
+                    if (Interlocked.Exchange(ref writesSinceCheckpoint, 0) == 0) continue;
+                    try
+                    {
+                        db.Execute("PRAGMA wal_checkpoint(PASSIVE);");
+                    }
+                    catch (SqliteException e)
+                    {
+                        onFailure?.Invoke($"checkpoint failed: {e.Message}");
+                    }
+                }
+            }
+            catch (OperationCanceledException)
+            {
+            }
+        });
+    }
+}
