@@ -39,6 +39,10 @@ public sealed class zkUIAbility : zkPopupBase
     public const string PopupName = "Ability";
     public const long RubyPrice = 1000;
     public const long DiaPrice = 50;
+    /// <summary>An open slot without a bonus, in the list: the tap that rolls one.</summary>
+    public const int TapToRollTextId = 8206;
+    /// <summary>An open slot without a bonus, in the roll panel.</summary>
+    public const int NoBonusTextId = 8207;
 
     /// <summary>
     /// One row per layout row, in layout order. A title row: text01 the group, text02 the level it needs. A slot row:
@@ -132,7 +136,7 @@ public sealed class zkUIAbility : zkPopupBase
             cell.gameObject01?.SetActive(!open);
             cell.gameObject02?.SetActive(open && !set);
             cell.gameObject03?.SetActive(set && ability!.isLock);
-            SetText(cell.text01, set ? BonusText(ability!.statsEnable) : open ? "-" : row.title);
+            SetText(cell.text01, set ? BonusText(ability!.statsEnable) : open ? lang.GetString(TapToRollTextId) : row.title);
             ShowStat(cell.image01, set ? ability!.statsEnable : null);
             if (cell.button01 != null)
             {
@@ -190,7 +194,7 @@ public sealed class zkUIAbility : zkPopupBase
             if (!used) continue;
             var ability = Slot(db, panelSlots[i]);
             bool set = ability is { isSet: true };
-            SetText(cell.text01, set ? BonusText(ability!.statsEnable) : "-");
+            SetText(cell.text01, set ? BonusText(ability!.statsEnable) : zkDataLang.GetInstance().GetString(NoBonusTextId));
             ShowStat(cell.image01, set ? ability!.statsEnable : null);
             cell.gameObject01?.SetActive(panelLocks[i]);
             if (cell.button01 != null)

@@ -15,6 +15,8 @@ public sealed class zkUIPet : zkPopupBase
     public const string PopupName = "Pet";
     /// <summary>Copies one level-up consumes.</summary>
     public const int PET_LEVELUP_COUNT = 8;
+    /// <summary>The answer to a tap on a pet the player does not own.</summary>
+    public const int NotOwnedTextId = 8208;
     /// <summary>Cap of both strike stats, in percent.</summary>
     public const int PET_STAT_MAX_LEVEL = 100;
     /// <summary>Dia per pet draw.</summary>
@@ -112,8 +114,8 @@ public sealed class zkUIPet : zkPopupBase
             var owned = FindOwned(db, pet.key);
             var cell = scroll01.Next<KitCell>();
             int key = pet.key;
-            // A pet the player does not own has nothing to show: its tap only closes an open detail.
-            Action tap = owned != null ? () => ShowPetDetail(key) : () => ShowDetail(false);
+            // A pet the player does not own has no detail: its tap closes an open one and says how pets are won.
+            Action tap = owned != null ? () => ShowPetDetail(key) : () => { ShowDetail(false); Message(NotOwnedTextId); };
             cell.Show(pet.sprite, pet.grade, "", owned?.level ?? 0, owned?.count ?? 0, PET_LEVELUP_COUNT, owned == null,
                 db.listPetSlot.Contains(pet.key), isDetailOpen && selectKey == pet.key, tap);
             if (cell.button != null) cell.button.interactable = true;

@@ -15,7 +15,7 @@ public static class InboxScreen
         screen.item01 = new GameObjectTemplate("MailRow", BuildRow);
         var empty = Ui.Panel(body, "Empty").Center(600, 260).NoRaycast();
         ScreenKit.Icon(empty, "Icon", ScreenKit.Picture("UI/Icon/Mail")).Place(UiAnchor.Top, 140, 140, 0, 0);
-        ScreenKit.Label(empty, "Text", ScreenKit.T(4504), ScreenKit.HeadingSize, ScreenKit.TextDim).BottomStrip(80);
+        screen.textEmpty = ScreenKit.Label(empty, "Text", ScreenKit.T(zkUIMail.NoMailTextId), ScreenKit.HeadingSize, ScreenKit.TextDim).BottomStrip(80).widget;
         empty.gameObject.SetActive(false);
         screen.popupEmpty = empty.gameObject;
         return body.gameObject;

@@ -33,6 +33,10 @@ public static class RankingScreen
             .Stretch(0, TabsHeight + NoticeHeight, 0, OwnHeight + ScreenKit.Margin);
         screen.scroll01 = list.widget.content!.transform;
         screen.item01 = new GameObjectTemplate("RankRow", () => BuildRow(null, "RankRow", ScreenKit.RowColor).gameObject);
+        var empty = ScreenKit.Label(body, "Empty", "", ScreenKit.HeadingSize, ScreenKit.TextDim)
+            .TopStrip(160, TabsHeight + NoticeHeight + 120, ScreenKit.Margin * 2).NoRaycast();
+        empty.gameObject.SetActive(false);
+        screen.textEmpty = empty.widget;
 
         var own = BuildRow(body, "OwnRank", ScreenKit.PanelColor);
         own.gameObject.GetComponent<UiRect>()!.BottomStrip(OwnHeight, ScreenKit.Margin / 2, ScreenKit.Margin);

@@ -19,8 +19,7 @@ public static class SettingsScreen
         var list = Ui.ScrollList(body, "Options", 14f, new UiPadding(ScreenKit.Margin, ScreenKit.Margin, ScreenKit.Margin, ScreenKit.Margin)).Stretch();
         var content = list.widget.content!.transform;
         BuildAccount(content, screen);
-        BuildSound(content, screen);
-        BuildZoom(content, screen);
+        BuildSoundAndZoom(content, screen);
         BuildActions(content, screen);
         BuildNicknameDialog(body, screen);
         return body.gameObject;
@@ -36,11 +35,15 @@ public static class SettingsScreen
             .Place(UiAnchor.BottomRight, 200, 60, -20, -20);
     }
 
-    private static void BuildSound(Transform parent, zkUIOption screen)
+    // Sound and zoom share one panel so the whole screen, down to its last button, fits above the bottom menu.
+    private static void BuildSoundAndZoom(Transform parent, zkUIOption screen)
     {
-        var panel = ScreenKit.Panel(parent, "Sound").Size(0, 210);
-        (screen.toggleMusic, screen.sliderMusic) = VolumeLine(panel, "Music", 4508, 24);
-        (screen.toggleSound, screen.sliderSound) = VolumeLine(panel, "Effects", 4509, 112);
+        var panel = ScreenKit.Panel(parent, "Sound").Size(0, 282);
+        (screen.toggleMusic, screen.sliderMusic) = VolumeLine(panel, "Music", 4508, 20);
+        (screen.toggleSound, screen.sliderSound) = VolumeLine(panel, "Effects", 4509, 106);
+        ScreenKit.Label(panel, "ZoomLabel", ScreenKit.T(4510), ScreenKit.HeadingSize, ScreenKit.Gold, TextAlign.Left).Place(UiAnchor.TopLeft, 250, 70, 24, 192);
+        screen.sliderZoom = Ui.Slider(panel, "Zoom", zkUIOption.ZoomMin, zkUIOption.ZoomMax, zkGrobal.GAME_DEFAULT_SIZE, fillColor: ScreenKit.Gold)
+            .Place(UiAnchor.TopLeft, 370, 30, 286, 212).widget;
     }
 
     private static (Toggle, Slider) VolumeLine(Transform parent, string name, int labelId, float top)
@@ -49,14 +52,6 @@ public static class SettingsScreen
         var toggle = Ui.Toggle(parent, name + "On", isOn: true, boxSize: 56f, checkmark: ScreenKit.Picture("UI/Mark/Check")).Place(UiAnchor.TopLeft, 56, 56, 200, top + 7);
         var slider = Ui.Slider(parent, name + "Volume", 0f, 1f, 1f, fillColor: ScreenKit.Dia).Place(UiAnchor.TopLeft, 370, 30, 286, top + 20);
         return (toggle.widget, slider.widget);
-    }
-
-    private static void BuildZoom(Transform parent, zkUIOption screen)
-    {
-        var panel = ScreenKit.Panel(parent, "Camera").Size(0, 120);
-        ScreenKit.Label(panel, "ZoomLabel", ScreenKit.T(4510), ScreenKit.HeadingSize, ScreenKit.Gold, TextAlign.Left).Place(UiAnchor.Left, 240, 70, 24, 0);
-        screen.sliderZoom = Ui.Slider(panel, "Zoom", zkUIOption.ZoomMin, zkUIOption.ZoomMax, zkGrobal.GAME_DEFAULT_SIZE, fillColor: ScreenKit.Gold)
-            .Place(UiAnchor.Right, 370, 30, -30, 0).widget;
     }
 
     private static void BuildActions(Transform parent, zkUIOption screen)
@@ -69,8 +64,18 @@ public static class SettingsScreen
         Action(grid, "Terms", 4517, () => screen.OpenClick(2), "Gray");
         Action(grid, "Privacy", 4518, () => screen.OpenClick(3), "Gray");
         Action(grid, "Notice", 4519, () => screen.OpenClick(4), "Gray");
-        Action(grid, "Restart", 4520, screen.RestartAppForAOS, "Yellow");
-        Action(grid, "Logout", 4515, screen.Logout, "Red");
+        // Both close the game: a stray tap is asked about first.
+        Action(grid, "Restart", 4520, () => Ask(RestartQuestion, screen.RestartAppForAOS), "Yellow");
+        Action(grid, "Logout", 4515, () => Ask(LogoutQuestion, screen.Logout), "Red");
+    }
+
+    public const int LogoutQuestion = 8204;
+    public const int RestartQuestion = 8205;
+
+    private static void Ask(int questionId, Action onYes)
+    {
+        if (KitConfirm.instance is { } confirm) confirm.Show(ScreenKit.T(questionId), onYes);
+        else onYes();
     }
 
     private static void Action(Transform parent, string name, int labelId, Action action, string colour) =>

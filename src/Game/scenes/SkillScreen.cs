@@ -41,7 +41,7 @@ public static class SkillScreen
             int index = i;
             var auto = Ui.Toggle(panel, "Auto" + i.ToString(CultureInfo.InvariantCulture), isOn: false, boxSize: 28f)
                 .Place(UiAnchor.TopLeft, 96, 32, 16 + i * 108, 140);
-            ScreenKit.Label(auto, "Label", "AUTO", ScreenKit.SmallSize - 2f, ScreenKit.TextMain, TextAlign.Left).Stretch(34, 0, 0, 0);
+            ScreenKit.Label(auto, "Label", ScreenKit.T(AutoMark.OnText), ScreenKit.SmallSize - 2f, ScreenKit.TextMain, TextAlign.Left).Stretch(34, 0, 0, 0);
             auto.widget.onValueChanged.AddListener(on => screen.SetAuto(index, on));
             screen.listSkillMainAuto.Add(auto.widget);
         }

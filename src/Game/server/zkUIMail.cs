@@ -14,11 +14,15 @@ public sealed class zkUIMail : zkPopupBase
     public const string ReadPath = "/game_api/mail/read";
     /// <summary>Mails taken on this profile; raising it also marks the grant for saving.</summary>
     public const string TakenCounter = "MailTakenCount";
+    public const int NoMailTextId = 4504;
+    public const int UnreachableTextId = 301;
 
     // ---- configured references ----
 
     /// <summary>The notice shown when there is no mail.</summary>
     public GameObject? popupEmpty;
+    /// <summary>The notice's words: no mail, or the list could not be fetched.</summary>
+    public Text? textEmpty;
     /// <summary>Row template: <c>image01</c> the item, <c>text01</c> the title, <c>text02</c> the count, <c>button01</c> take.</summary>
     public GameObjectTemplate? item01;
     public Transform? scroll01;
@@ -56,19 +60,30 @@ public sealed class zkUIMail : zkPopupBase
             }
             else
             {
-                PlayerNotices.RaiseAlert(zkDataLang.GetInstance().GetString(301), 0.5f);
+                PlayerNotices.RaiseAlert(zkDataLang.GetInstance().GetString(UnreachableTextId), 0.5f);
+                ShowUnreachable();
             }
         }
         catch (ServerReplyException e)
         {
             Log.Warn("mail list: " + e.Message);
+            ShowUnreachable();
         }
+    }
+
+    // A list that could not be fetched is not an empty mailbox: the notice says which it is.
+    private void ShowUnreachable()
+    {
+        ClearRows();
+        popupEmpty?.SetActive(true);
+        if (textEmpty != null) textEmpty.text = zkDataLang.GetInstance().GetString(UnreachableTextId);
     }
 
     public void ShowList()
     {
         ClearRows();
         popupEmpty?.SetActive(playerMailList.Count == 0);
+        if (textEmpty != null) textEmpty.text = zkDataLang.GetInstance().GetString(NoMailTextId);
         if (item01 == null || scroll01 == null) return;
         foreach (var mail in playerMailList)
         {

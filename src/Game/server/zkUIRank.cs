@@ -12,6 +12,10 @@ public sealed class zkUIRank : zkPopupBase
 {
     public const string RankPath = "/game_api/rank/getRank";
     public const string DefaultBoard = "BestPowerPoint";
+    /// <summary>The notice of a board nobody is ranked on yet.</summary>
+    public const int NobodyRankedTextId = 8203;
+    /// <summary>The notice of a board the server did not give.</summary>
+    public const int UnreachableTextId = 301;
     /// <summary>The skin whose picture stands for a player who has chosen none.</summary>
     public const int DefaultPictureKey = 3;
 
@@ -35,6 +39,8 @@ public sealed class zkUIRank : zkPopupBase
     /// <summary>Shown while the player's nickname is still the user id the server gave.</summary>
     public GameObject? hideRank;
     public GameObject? popupDetail;
+    /// <summary>Says why the board shows no row: nobody is ranked on it yet, or it could not be fetched.</summary>
+    public Text? textEmpty;
     /// <summary>The board buttons by board key; the one of the board shown is not pressable.</summary>
     public readonly Dictionary<string, Button> boardButtons = new(StringComparer.Ordinal);
     /// <summary>Told the board key each time a board is shown (tabs mark the chosen one).</summary>
@@ -86,22 +92,34 @@ public sealed class zkUIRank : zkPopupBase
         var reply = ServerReply.Parse(RestUtil.ReqToString(RankPath, HttpMethod.Post,
             new RestParams { { "format", "json" }, { "type", type } }, true));
         var profile = zkDataBase.instance;
+        bool fetched = false;
         try
         {
             if (reply.GetText("status") == "1")
             {
                 foreach (var row in reply.GetObjectArray("data")) AddRow(row, profile);
+                fetched = true;
             }
             else
             {
-                PlayerNotices.RaiseAlert(zkDataLang.GetInstance().GetString(301), 0.3f);
+                PlayerNotices.RaiseAlert(zkDataLang.GetInstance().GetString(UnreachableTextId), 0.3f);
             }
             ShowOwnRank(reply.GetObject("data2"), profile);
         }
         catch (ServerReplyException e)
         {
             Log.Warn("ranking " + type + ": " + e.Message);
+            popupInventory?.gameObject.SetActive(false);
         }
+        ShowEmptyNotice(fetched);
+    }
+
+    private void ShowEmptyNotice(bool fetched)
+    {
+        if (textEmpty == null) return;
+        bool empty = rows.Count == 0;
+        textEmpty.gameObject.SetActive(empty);
+        if (empty) textEmpty.text = zkDataLang.GetInstance().GetString(fetched ? NobodyRankedTextId : UnreachableTextId);
     }
 
     private void AddRow(Dictionary<string, object?> row, zkDataBase? profile)

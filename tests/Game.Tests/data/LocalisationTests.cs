@@ -78,6 +78,20 @@ public sealed class LocalisationTests : DataTestBase
     }
 
     [Theory]
+    [InlineData("English", SaveProblem.WriteFailed, "Your progress could not be saved. Please check the free disk space.")]
+    [InlineData("Korean", SaveProblem.WriteFailed, "진행 상황을 저장하지 못했습니다. 디스크 공간을 확인해 주세요.")]
+    [InlineData("Japanese", SaveProblem.RecoveredFromBackup, "セーブファイルが破損していたため、直前のバックアップを読み込みました。")]
+    [InlineData("Korean", SaveProblem.UnreadableStartedFresh, "저장 파일을 읽을 수 없어 새로 시작합니다.")]
+    [InlineData("French", SaveProblem.UnreadableStartedFresh, "The save file could not be read; a new game was started.")]
+    public void SaveProblemsAreToldFromTheGamesLanguageTable(string system, SaveProblem problem, string expected)
+    {
+        Zarkovia.Content.ContentResources.RegisterTables();
+        zkDataLang.systemLanguageSource = () => system;
+
+        Assert.Equal(expected, SaveProblemText.For(problem));
+    }
+
+    [Theory]
     [InlineData("3", 3)]
     [InlineData(" 12 ", 12)]
     [InlineData("-4", -4)]

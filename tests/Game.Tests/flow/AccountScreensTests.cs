@@ -85,4 +85,46 @@ public class AccountScreensTests
         scene.Key(Key.Escape);
         Assert.False(screen.activeSelf);
     }
+
+    [Fact]
+    public void LogoutAndRestartAskBeforeTheyCloseTheGame()
+    {
+        using var scene = new ScreenTestScene();
+        int signOuts = 0, starts = 0;
+        var signOut = zkUIOption.signOut;
+        var startNew = zkUIOption.startNewInstance;
+        zkUIOption.signOut = () => signOuts++;
+        zkUIOption.startNewInstance = () => { starts++; return false; };
+        try
+        {
+            var screen = scene.Open("Settings");
+            var confirm = KitConfirm.instance!;
+
+            scene.Tap("Settings/Options/Content/Actions/Logout");
+            Assert.True(confirm.isOpen);
+            Assert.Equal(T(SettingsScreen.LogoutQuestion), confirm.message!.text);
+            Assert.Equal(0, signOuts);
+            Assert.False(Application.isQuitRequested);
+            // Esc answers no and leaves the options open.
+            scene.Key(Key.Escape);
+            Assert.False(confirm.isOpen);
+            Assert.True(screen.activeSelf);
+            Assert.Equal(0, signOuts);
+
+            scene.Tap("Settings/Options/Content/Actions/Restart");
+            Assert.Equal(T(SettingsScreen.RestartQuestion), confirm.message!.text);
+            scene.Tap(confirm.yes!.gameObject);
+            Assert.Equal(1, starts);
+
+            scene.Tap("Settings/Options/Content/Actions/Logout");
+            scene.Tap(confirm.yes!.gameObject);
+            Assert.Equal(1, signOuts);
+            Assert.True(Application.isQuitRequested);
+        }
+        finally
+        {
+            zkUIOption.signOut = signOut;
+            zkUIOption.startNewInstance = startNew;
+        }
+    }
 }

@@ -161,4 +161,19 @@ public class AbilityScreenTests
         Assert.Equal(0, g.profile.dia);
         Assert.False(g.profile.listAbility1[0].isSet);
     }
+
+    [Fact]
+    public void AnOpenEmptySlotSaysHowToFillItAndALockedOneWhenItOpens()
+    {
+        using var g = new GrowthScene(p => TotalLevel(p, 1));
+        var screen = g.Open<zkUIAbility>("Ability");
+        var firstSlot = screen.listEquioAbility.FindIndex(r => r.type == "equip" && r.openAbility == 1);
+        var lockedSlot = screen.listEquioAbility.FindIndex(r => r.type == "equip" && r.openAbility == 2);
+
+        Assert.Equal(GrowthScene.Text(zkUIAbility.TapToRollTextId), screen.rows[firstSlot].text01!.text);
+        Assert.Equal(screen.listEquioAbility[lockedSlot].title, screen.rows[lockedSlot].text01!.text);
+
+        screen.OpenUpgrade(FirstRowOf(screen, 1));
+        Assert.Equal(GrowthScene.Text(zkUIAbility.NoBonusTextId), screen.panelRows[0].text01!.text);
+    }
 }

@@ -68,6 +68,19 @@ public class PetScreenTests
         Assert.Equal(new[] { -1, -1 }, g.profile.listPetSlot);
     }
 
+    [Fact]
+    public void TappingAPetThePlayerDoesNotOwnSaysHowToGetOne()
+    {
+        using var g = new GrowthScene();
+        var screen = g.Open<zkUIPet>("Pet");
+        int unowned = screen.cells.FindIndex(c => c.lockMark is { activeSelf: true });
+
+        Assert.True(g.scene.host.Tap(screen.cells[unowned].gameObject));
+
+        Assert.Contains(GrowthScene.Text(zkUIPet.NotOwnedTextId), g.toasts);
+        Assert.False(screen.isDetailOpen);
+    }
+
     public static TheoryData<int, int, int, int> LevelUps => new()
     {
         // level, copies → level, copies

@@ -11,6 +11,7 @@ public class MailboxTests
         screen.item01 = ScreenRows.Row("MailRow");
         screen.scroll01 = ScreenRows.List("Mails");
         screen.popupEmpty = new Engine.GameObject("Empty");
+        screen.textEmpty = Engine.Ui.Text(screen.popupEmpty.transform, "Text").widget;
         screen.PopupOpen();
         return screen;
     }
@@ -98,13 +99,16 @@ public class MailboxTests
         var screen = Open();
         Assert.Empty(screen.rows);
         Assert.True(screen.popupEmpty!.activeSelf);
+        Assert.Equal(T(zkUIMail.NoMailTextId), screen.textEmpty!.text);
         Assert.Empty(toasts.toasts);
 
-        // A token the server does not know is refused like any failed list.
+        // A token the server does not know is refused like any failed list, which is not an empty mailbox.
         scene.profile.userAccesstoken = "forged";
         screen.GetMailList();
         Assert.Equal((T(301), 0.5f), Assert.Single(toasts.toasts));
         Assert.Empty(screen.rows);
+        Assert.True(screen.popupEmpty.activeSelf);
+        Assert.Equal(T(zkUIMail.UnreachableTextId), screen.textEmpty.text);
     }
 
     [Fact]

@@ -23,6 +23,7 @@ public class RankingTests
         screen.scroll01 = ScreenRows.List("Ranks");
         screen.popupInventory = ScreenRows.Row("OwnRank").Instantiate().GetComponent<zkPopupItemBase>();
         screen.hideRank = new GameObject("HideRank");
+        screen.textEmpty = Ui.Text(screen.transform, "Empty").widget;
         foreach (var (type, _) in zkUIRank.Boards) screen.boardButtons[type] = Ui.Button(screen.transform, type).widget;
         return screen;
     }
@@ -45,6 +46,7 @@ public class RankingTests
         screen.PopupOpen();
 
         Assert.Equal(new[] { "Bravo", "Alpha", scene.profile.userNick }, screen.rows.Select(r => r.view.text02!.text));
+        Assert.False(screen.textEmpty!.gameObject.activeSelf);
         Assert.Equal(new[] { "1", "2", "3" }, screen.rows.Select(r => r.view.text01!.text));
         Assert.Equal(new[] { "1,234,568", "5,000", "300" }, screen.rows.Select(r => r.view.text03!.text));
         // No picture chosen shows the default avatar; the player's own row shows the avatar worn now.
@@ -97,6 +99,73 @@ public class RankingTests
         Assert.Empty(screen.rows);
         Assert.Equal((T(301), 0.3f), Assert.Single(toasts.toasts));
         Assert.False(screen.popupInventory!.gameObject.activeSelf);
+        // The toast passes; the empty board keeps saying why.
+        Assert.True(screen.textEmpty!.gameObject.activeSelf);
+        Assert.Equal(T(zkUIRank.UnreachableTextId), screen.textEmpty.text);
+    }
+
+    [Fact]
+    public void ABoardNobodyIsRankedOnSaysSoAndABoardWithRowsSaysNothing()
+    {
+        using var scene = new BattleScene();
+        var screen = Build();
+        using (new FixedReplyServer("""{"status": "1", "data": []}"""))
+        {
+            screen.ShowList("BestPowerPoint");
+        }
+        Assert.Empty(screen.rows);
+        Assert.True(screen.textEmpty!.gameObject.activeSelf);
+        Assert.Equal(T(zkUIRank.NobodyRankedTextId), screen.textEmpty.text);
+        Assert.False(screen.popupInventory!.gameObject.activeSelf);
+
+        using var server = new LoopbackServer();
+        server.Rival("rival-a", "Alpha", Document("5000", null, null));
+        server.SignIn(scene.profile);
+        screen.ShowList("BestPowerPoint");
+        Assert.Single(screen.rows);
+        Assert.False(screen.textEmpty.gameObject.activeSelf);
+    }
+
+    /// <summary>A loopback HTTP server that answers every request with one JSON text.</summary>
+    private sealed class FixedReplyServer : IDisposable
+    {
+        private readonly System.Net.HttpListener listener = new();
+
+        public FixedReplyServer(string body)
+        {
+            int port = FreePort();
+            listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+            listener.Start();
+            _ = Task.Run(async () =>
+            {
+                while (listener.IsListening)
+                {
+                    System.Net.HttpListenerContext context;
+                    try { context = await listener.GetContextAsync(); }
+                    catch (Exception) { return; }
+                    byte[] bytes = System.Text.Encoding.UTF8.GetBytes(body);
+                    context.Response.ContentType = "application/json";
+                    await context.Response.OutputStream.WriteAsync(bytes);
+                    context.Response.Close();
+                }
+            });
+            zkGrobal.UseServer($"http://127.0.0.1:{port}");
+        }
+
+        private static int FreePort()
+        {
+            var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+            probe.Start();
+            int port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            return port;
+        }
+
+        public void Dispose()
+        {
+            zkGrobal.ResetToDefaults();
+            listener.Close();
+        }
     }
 
     [Theory]

@@ -106,7 +106,7 @@ public class AlertTests
         scene.profile.gold += 1;
         save.LocalSave();
 
-        Assert.Equal(SaveProblemText.For(SaveProblem.WriteFailed, "English"), LastToast(alert.alertTransform!));
+        Assert.Equal("Your progress could not be saved. Please check the free disk space.", LastToast(alert.alertTransform!));
         Assert.Equal(SaveProblemText.Seconds, alert.alertTransform!.children.Last().gameObject.GetComponent<zkAlertItem>()!.mVisibleTime);
     }
 
