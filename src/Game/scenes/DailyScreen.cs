@@ -20,7 +20,7 @@ public static class DailyScreen
         list.gameObject.GetComponent<UiRect>()!.Stretch(0, 100, 0, 0);
         list.template = new GameObjectTemplate("DayCell", BuildDay);
         screen.list = list;
-        screen.popup2x = BuildDialog(body, screen);
+        screen.popup2x = TakeTwiceDialog.Build(body, 7046, screen.GetRewardBasic, screen.GetReward2x, screen.CloseDialog);
         return body.gameObject;
     }
 
@@ -40,24 +40,5 @@ public static class DailyScreen
         item.image02 = now.widget;
         item.text03 = ScreenKit.Label(now, "Label", ScreenKit.T(378), ScreenKit.SmallSize, Color.white).Place(UiAnchor.Top, 180, 28, 0, 48).widget;
         return cell.gameObject;
-    }
-
-    private static zkPopupItemBase BuildDialog(Transform body, zkUIDaily screen)
-    {
-        var dialog = Ui.Panel(body, "Dialog");
-        var item = dialog.gameObject.AddComponent<zkPopupItemBase>();
-        Ui.Image(dialog, "Dim", null, ScreenKit.Dim);
-        var frame = ScreenKit.Picture("UI/Popup");
-        var panel = Ui.Image(dialog, "Panel", frame, frame == null ? ScreenKit.PanelColor : Color.white).Center(620, 520);
-        ScreenKit.Label(panel, "Title", ScreenKit.T(7046), ScreenKit.HeadingSize, ScreenKit.Gold).Place(UiAnchor.Top, 540, 48, 0, 30);
-        var slot = Ui.Image(panel, "Frame", ScreenKit.Picture("UI/Slot/Empty"), Color.white).Place(UiAnchor.Top, 140, 140, 0, 92).NoRaycast();
-        item.image01 = ScreenKit.Icon(slot, "Icon").Stretch(16, 16, 16, 16).widget;
-        item.text01 = ScreenKit.Label(panel, "Amount", "", ScreenKit.HeadingSize).Place(UiAnchor.Top, 540, 40, 0, 240).widget;
-        ScreenKit.Label(panel, "Hint", ScreenKit.T(7047), ScreenKit.SmallSize, ScreenKit.TextDim).Place(UiAnchor.Top, 540, 60, 0, 290);
-        item.button01 = ScreenKit.Button(panel, "Once", ScreenKit.T(7040), screen.GetRewardBasic, "Blue").Place(UiAnchor.BottomLeft, 250, 90, 40, -36).widget;
-        item.button02 = ScreenKit.Button(panel, "Twice", ScreenKit.T(7041), screen.GetReward2x, "Green").Place(UiAnchor.BottomRight, 250, 90, -40, -36).widget;
-        ScreenKit.CloseButton(panel, screen.CloseDialog);
-        dialog.gameObject.SetActive(false);
-        return item;
     }
 }

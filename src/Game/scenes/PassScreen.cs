@@ -25,7 +25,7 @@ public static class PassScreen
         list.gameObject.GetComponent<UiRect>()!.Stretch(0, 176, 0, 0);
         list.template = new GameObjectTemplate("StepRow", BuildRow);
         screen.list = list;
-        screen.popup2x = BuildDialog(body, screen);
+        screen.popup2x = TakeTwiceDialog.Build(body, 7052, screen.TakeOnce, screen.TakeTwice, screen.Reward2xClose);
         return body.gameObject;
     }
 
@@ -60,25 +60,6 @@ public static class PassScreen
         item.image02 = taken.widget;
         item.button01 = ScreenKit.Button(slot, "Take", ScreenKit.T(7040), null, name == "Free" ? "Green" : "Yellow", ScreenKit.SmallSize)
             .Place(UiAnchor.Right, 132, 64, -4, 0).widget;
-        return item;
-    }
-
-    private static zkPopupItemBase BuildDialog(Transform body, zkUIPass screen)
-    {
-        var dialog = Ui.Panel(body, "Dialog");
-        var item = dialog.gameObject.AddComponent<zkPopupItemBase>();
-        Ui.Image(dialog, "Dim", null, ScreenKit.Dim);
-        var frame = ScreenKit.Picture("UI/Popup");
-        var panel = Ui.Image(dialog, "Panel", frame, frame == null ? ScreenKit.PanelColor : Color.white).Center(620, 520);
-        ScreenKit.Label(panel, "Title", ScreenKit.T(7052), ScreenKit.HeadingSize, ScreenKit.Gold).Place(UiAnchor.Top, 540, 48, 0, 30);
-        var slot = Ui.Image(panel, "Frame", ScreenKit.Picture("UI/Slot/Empty"), Color.white).Place(UiAnchor.Top, 140, 140, 0, 92).NoRaycast();
-        item.image01 = ScreenKit.Icon(slot, "Icon").Stretch(16, 16, 16, 16).widget;
-        item.text01 = ScreenKit.Label(panel, "Amount", "", ScreenKit.HeadingSize).Place(UiAnchor.Top, 540, 40, 0, 240).widget;
-        ScreenKit.Label(panel, "Hint", ScreenKit.T(7047), ScreenKit.SmallSize, ScreenKit.TextDim).Place(UiAnchor.Top, 540, 60, 0, 290);
-        item.button01 = ScreenKit.Button(panel, "Once", ScreenKit.T(7040), screen.TakeOnce, "Blue").Place(UiAnchor.BottomLeft, 250, 90, 40, -36).widget;
-        item.button02 = ScreenKit.Button(panel, "Twice", ScreenKit.T(7041), screen.TakeTwice, "Green").Place(UiAnchor.BottomRight, 250, 90, -40, -36).widget;
-        ScreenKit.CloseButton(panel, screen.Reward2xClose);
-        dialog.gameObject.SetActive(false);
         return item;
     }
 }
