@@ -73,9 +73,13 @@ public abstract class GameStore
     /// A refused account gets no token. Every login replaces the account's token. <paramref name="mayCreate"/> is
     /// asked only when the account is new; false leaves everything unchanged.
     /// </summary>
-    public Task<LoginResult> LoginAsync(string authType, string authId, Func<bool>? mayCreate = null) => WriteAsync(async (db, tx) =>
+    public Task<LoginResult> LoginAsync(string authType, string sentAuthId, Func<bool>? mayCreate = null) => WriteAsync(async (db, tx) =>
     {
+        // The id an account signs in with is its credential (a local account's id is a random secret), so the
+        // table keeps only its hash.
+        string authId = AuthIdKey(sentAuthId);
         var account = await FindAccountAsync(db, tx, authType, authId);
+        if (account == default) account = await AdoptPlainAuthIdAsync(db, tx, authType, sentAuthId, authId);
         if (account == default)
         {
             if (mayCreate != null && !mayCreate()) return new LoginResult(LoginOutcome.NewAccountsExhausted, 0, "", 0, "");
@@ -107,6 +111,20 @@ public abstract class GameStore
         int version = await db.ExecuteScalarAsync<int?>("SELECT version FROM documents WHERE user_id = @userId", new { userId = account.UserId }, tx) ?? 0;
         return new LoginResult(LoginOutcome.SignedIn, account.UserId, token, version, account.Nickname);
     });
+
+    /// <summary>The stored form of a sign-in id: "sha256:" and the hex of its SHA-256.</summary>
+    public static string AuthIdKey(string authId) => "sha256:" + Convert.ToHexStringLower(AccessTokens.Hash(authId));
+
+    /// <summary>An account stored with its id in the clear (by an older server) is found and given the hashed key.</summary>
+    private static async Task<(long UserId, string Nickname, long Refused)> AdoptPlainAuthIdAsync(
+        DbConnection db, DbTransaction tx, string authType, string plainAuthId, string authIdKey)
+    {
+        var account = await FindAccountAsync(db, tx, authType, plainAuthId);
+        if (account != default)
+            await db.ExecuteAsync("UPDATE accounts SET auth_id = @authIdKey WHERE user_id = @userId",
+                new { authIdKey, userId = account.UserId }, tx);
+        return account;
+    }
 
     private static Task<(long UserId, string Nickname, long Refused)> FindAccountAsync(DbConnection db, DbTransaction tx, string authType, string authId) =>
         db.QuerySingleOrDefaultAsync<(long UserId, string Nickname, long Refused)>(
