@@ -47,6 +47,9 @@ public sealed class RunningServer : IAsyncDisposable
     }
 
     public ValueTask DisposeAsync() => new(StopAsync());
+
+    /// <summary>Gives every address its login attempts back, as the end of the window would.</summary>
+    internal void StartNewLoginWindow() => guard.StartNewAddressWindow();
 }
 
 /// <summary>Starts the game server, standalone or inside the desktop app.</summary>
@@ -112,7 +115,7 @@ public static class GameServerHost
             limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
             limiter.AddPolicy(GameApiEndpoints.LoginRateLimitPolicy, context =>
                 RateLimitPartition.GetFixedWindowLimiter(
-                    context.Connection.RemoteIpAddress?.ToString() ?? "unknown",
+                    guard.AddressPartition(context.Connection.RemoteIpAddress),
                     _ => new FixedWindowRateLimiterOptions
                     {
                         PermitLimit = options.LoginAttemptsPerWindow,

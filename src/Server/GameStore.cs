@@ -321,13 +321,14 @@ public abstract class GameStore
         double ceiling = RankLimits.CeilingOf(type);
         await using var db = await OpenAsync().ConfigureAwait(false);
         string trusted = $"d.{column} IS NOT NULL AND d.{column} >= 0 AND d.{column} <= @ceiling";
-        var top = (await db.QueryAsync<RankRow>($"""
+        var top = (await db.QueryAsync<RankRead>($"""
             SELECT d.user_id AS UserId, a.nickname AS Nick, d.skin AS Skin, d.{column} AS Value,
                    ROW_NUMBER() OVER (ORDER BY d.{column} DESC, d.user_id) AS Rank
             FROM documents d JOIN accounts a ON a.user_id = d.user_id
             WHERE a.refused = 0 AND {trusted}
             ORDER BY d.{column} DESC, d.user_id LIMIT @limit
-            """, new { limit = RankListSize, ceiling }).ConfigureAwait(false)).AsList();
+            """, new { limit = RankListSize, ceiling }).ConfigureAwait(false))
+            .Select(r => new RankRow(r.UserId, r.Nick, r.Skin, r.Value, r.Rank)).ToList();
         var mine = await db.QuerySingleOrDefaultAsync<(string Nick, string? Skin, double? Value, long Refused)>($"""
             SELECT a.nickname, d.skin, d.{column}, a.refused FROM accounts a LEFT JOIN documents d ON d.user_id = a.user_id
             WHERE a.user_id = @userId
@@ -338,6 +339,20 @@ public abstract class GameStore
             WHERE a.refused = 0 AND {trusted} AND (d.{column} > @value OR (d.{column} = @value AND d.user_id < @userId))
             """, new { value, userId, ceiling }).ConfigureAwait(false);
         return (top, new RankRow(userId, mine.Nick, mine.Skin, value, ahead + 1));
+    }
+
+    /// <summary>
+    /// A board row as read. SQLite names no type for a computed column, and with no rows it reports one as a BLOB,
+    /// so a constructor-matched record fails on an empty board; settable properties are matched by name instead and
+    /// converted per row.
+    /// </summary>
+    private sealed class RankRead
+    {
+        public long UserId { get; set; }
+        public string Nick { get; set; } = "";
+        public string? Skin { get; set; }
+        public double Value { get; set; }
+        public long Rank { get; set; }
     }
 
     private static async Task EnsureAccountAsync(DbConnection db, DbTransaction tx, long userId)

@@ -24,6 +24,15 @@ public sealed class LoginGuard : IDisposable
 
     public TimeSpan Window { get; }
 
+    private int addressWindow;
+
+    /// <summary>The partition of the per-address login limit; a new window gives every address fresh attempts.</summary>
+    internal string AddressPartition(IPAddress? address) =>
+        Volatile.Read(ref addressWindow).ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + (address?.ToString() ?? "unknown");
+
+    /// <summary>Ends the current per-address window now instead of when its time is up, so tests need not wait on the clock.</summary>
+    internal void StartNewAddressWindow() => Interlocked.Increment(ref addressWindow);
+
     /// <summary>False when the account has had its attempts for this window.</summary>
     public bool TryAttempt(string authType, string authId)
     {

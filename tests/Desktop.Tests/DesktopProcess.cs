@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using System.Text.RegularExpressions;
 
 namespace Zarkovia.Desktop.Tests;
 
@@ -38,6 +39,37 @@ internal static class DesktopProcess
         process.WaitForExit();
         lock (text) return new Outcome(process.ExitCode, text.ToString(), false);
     }
+
+    /// <summary>
+    /// Runs <paramref name="command"/> on a fresh virtual display. The exit code is the command's own: xvfb-run's
+    /// code also reports its own clean-up, which can fail after the app has ended well.
+    /// </summary>
+    public static Outcome RunUnderXvfb(string xvfbRun, string screen, IEnumerable<string> command, TimeSpan timeout)
+    {
+        var run = Run(xvfbRun, XvfbArguments(screen, command), timeout);
+        if (run.timedOut) return run;
+        var (code, text) = AppOutcome(run.exitCode, run.output);
+        return new Outcome(code, text, false);
+    }
+
+    /// <summary>xvfb-run's arguments for <paramref name="command"/>, which then says its own exit code on its last line.</summary>
+    public static string[] XvfbArguments(string screen, IEnumerable<string> command) =>
+        new[] { "-a", "-s", screen, "sh", "-c", "\"$@\"; echo \"" + AppExitMarker + "$?\"", "sh" }.Concat(command).ToArray();
+
+    /// <summary>
+    /// The command's exit code from its marker line, and the output without it. Without the line the command never
+    /// ran (the display did not start), so xvfb-run's own code stands.
+    /// </summary>
+    public static (int exitCode, string output) AppOutcome(int xvfbExitCode, string output)
+    {
+        var marks = AppExitLine.Matches(output);
+        if (marks.Count == 0) return (xvfbExitCode, output);
+        var last = marks[^1];
+        return (int.Parse(last.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), output.Remove(last.Index, last.Length));
+    }
+
+    private const string AppExitMarker = "zarkovia-app-exit=";
+    private static readonly Regex AppExitLine = new("^" + AppExitMarker + @"(\d+)\r?(?:\n|\z)", RegexOptions.Multiline);
 
     public static string? FindOnPath(string program)
     {

@@ -34,9 +34,8 @@ public class GrowthPanelTextFitTests
                 "open Ability", "wait 0.3", $"tap {Root}Ability/List/Content/1", "wait 0.3", Dump(folder, dumps[2]), "close") + "\n";
             string scriptPath = Path.Combine(folder, "panels.txt");
             File.WriteAllText(scriptPath, script);
-            var outcome = DesktopProcess.Run(xvfbRun!, new[]
+            var outcome = DesktopProcess.RunUnderXvfb(xvfbRun!, "-screen 0 1080x1920x24", new[]
             {
-                "-a", "-s", "-screen 0 1080x1920x24",
                 "dotnet", DesktopProcess.AppDll, "--data-dir", Path.Combine(folder, "data"), "--lang", language, "--script", scriptPath,
             }, TimeSpan.FromMinutes(4));
             output.WriteLine(outcome.output);

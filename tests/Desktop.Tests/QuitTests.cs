@@ -39,7 +39,7 @@ public class QuitTests
         string folder = DesktopProcess.TempFolder();
         try
         {
-            var run = StopWithSignal(xvfbRun!, new[] { "-a", "-s", "-screen 0 540x960x24", Dotnet(), DesktopProcess.AppDll, "--data-dir", folder }, signal);
+            var run = StopWithSignal(xvfbRun!, DesktopProcess.XvfbArguments("-screen 0 540x960x24", new[] { Dotnet(), DesktopProcess.AppDll, "--data-dir", folder }), signal);
             Skip.If(run.output.Contains("Xvfb failed to start", StringComparison.Ordinal), "Xvfb is installed but could not start a display server here");
             AssertCleanStop(run, folder);
         }
@@ -97,7 +97,7 @@ public class QuitTests
         string shot = Path.Combine(Path.GetTempPath(), $"zarkovia-datafolder-{Guid.NewGuid():N}.png");
         try
         {
-            var outcome = DesktopProcess.Run(xvfbRun!, new[] { "-a", "-s", "-screen 0 540x960x24", Dotnet(), DesktopProcess.AppDll,
+            var outcome = DesktopProcess.RunUnderXvfb(xvfbRun!, "-screen 0 540x960x24", new[] { Dotnet(), DesktopProcess.AppDll,
                 "--seconds", "2", "--screenshot", shot, "--data-dir", Path.Combine(blocker, "data") }, TimeSpan.FromMinutes(1));
             output.WriteLine(outcome.output);
             Skip.If(outcome.output.Contains("Xvfb failed to start", StringComparison.Ordinal), "Xvfb is installed but could not start a display server here");
@@ -161,7 +161,10 @@ public class QuitTests
             double seconds = clock.Elapsed.TotalSeconds;
             process.WaitForExit(10_000);
             output.WriteLine($"ended {seconds:0.000} s after SIG{signal}");
-            return new Stopped(ended && process.HasExited ? process.ExitCode : -1, Text(), !ended, seconds);
+            if (!(ended && process.HasExited)) return new Stopped(-1, Text(), !ended, seconds);
+            process.WaitForExit();
+            var (code, said) = DesktopProcess.AppOutcome(process.ExitCode, Text());
+            return new Stopped(code, said, false, seconds);
         }
         finally
         {

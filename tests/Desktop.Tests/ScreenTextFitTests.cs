@@ -73,9 +73,8 @@ public class ScreenTextFitTests
     {
         string scriptPath = Path.Combine(folder, scriptName);
         File.WriteAllText(scriptPath, script);
-        var outcome = DesktopProcess.Run(xvfbRun, new[]
+        var outcome = DesktopProcess.RunUnderXvfb(xvfbRun, "-screen 0 1080x1920x24", new[]
         {
-            "-a", "-s", "-screen 0 1080x1920x24",
             "dotnet", DesktopProcess.AppDll, "--data-dir", Path.Combine(folder, "data"), "--lang", language, "--script", scriptPath,
         }, TimeSpan.FromMinutes(4));
         output.WriteLine(outcome.output);

@@ -81,9 +81,8 @@ public class ScriptDriverTests
             string script = Path.Combine(folder, "s.txt");
             string dump = Path.Combine(folder, "ui.json");
             File.WriteAllLines(script, new[] { "wait 0.5", "open Character", "dump " + dump, "tap PopupCanvas/Nothing/Here", "open Equipment" });
-            var outcome = DesktopProcess.Run(xvfbRun!, new[]
+            var outcome = DesktopProcess.RunUnderXvfb(xvfbRun!, "-screen 0 1080x1920x24", new[]
             {
-                "-a", "-s", "-screen 0 1080x1920x24",
                 "dotnet", DesktopProcess.AppDll, "--data-dir", Path.Combine(folder, "data"), "--lang", "en", "--script", script,
             }, TimeSpan.FromMinutes(3));
             output.WriteLine(outcome.output);
@@ -112,9 +111,8 @@ public class ScriptDriverTests
             // The script only waits: the app closes when it ends, after --open has run however slow the machine.
             string script = Path.Combine(folder, "s.txt");
             File.WriteAllLines(script, new[] { "wait 0.5" });
-            var outcome = DesktopProcess.Run(xvfbRun!, new[]
+            var outcome = DesktopProcess.RunUnderXvfb(xvfbRun!, "-screen 0 1080x1920x24", new[]
             {
-                "-a", "-s", "-screen 0 1080x1920x24",
                 "dotnet", DesktopProcess.AppDll, "--data-dir", Path.Combine(folder, "data"), "--lang", "ja", "--open", "Equipment", "--script", script, "--dump-ui", dump,
             }, TimeSpan.FromMinutes(3));
             output.WriteLine(outcome.output);

@@ -21,9 +21,8 @@ public class WindowSmokeTests
         string shot = Path.Combine(folder, "logo.png");
         try
         {
-            var outcome = DesktopProcess.Run(xvfbRun!, new[]
+            var outcome = DesktopProcess.RunUnderXvfb(xvfbRun!, $"-screen 0 {DisplayWidth}x{DisplayHeight}x24", new[]
             {
-                "-a", "-s", $"-screen 0 {DisplayWidth}x{DisplayHeight}x24",
                 Dotnet(), DesktopProcess.AppDll, "--seconds", "2", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"), "--lang", "en",
             }, TimeSpan.FromMinutes(3));
             output.WriteLine(outcome.output);
@@ -77,9 +76,8 @@ public class WindowSmokeTests
         {
             // Ten seconds take the app through the logo into the first stage, with its monsters, numbers,
             // loot, the HUD's texts and the in-game log all on screen; --stats adds the overlay's own text.
-            var outcome = DesktopProcess.Run(xvfbRun!, new[]
+            var outcome = DesktopProcess.RunUnderXvfb(xvfbRun!, $"-screen 0 {DisplayWidth}x{DisplayHeight}x24", new[]
             {
-                "-a", "-s", $"-screen 0 {DisplayWidth}x{DisplayHeight}x24",
                 Dotnet(), DesktopProcess.AppDll, "--seconds", "10", "--stats", "--data-dir", Path.Combine(folder, "data"), "--lang", "en",
             }, TimeSpan.FromMinutes(3));
             output.WriteLine(outcome.output);

@@ -165,7 +165,7 @@ public abstract class EndpointTests : StoreTests, IAsyncLifetime
         {
             new[] { ("Package", "GQV"), ("Userid", victim.UserId) },
             new[] { ("Package", "GQV"), ("accesstoken", ""), ("Userid", victim.UserId) },
-            new[] { ("Package", "GQV"), ("accesstoken", victim.Token[..^2] + "AA"), ("Userid", victim.UserId) },
+            new[] { ("Package", "GQV"), ("accesstoken", victim.Token[..^2] + (victim.Token.EndsWith("AA", StringComparison.Ordinal) ? "BB" : "AA")), ("Userid", victim.UserId) },
             new[] { ("Package", "GQV"), ("accesstoken", other.Token), ("Userid", victim.UserId) },
             new[] { ("Package", "GQV"), ("accesstoken", victim.Token) },
             new[] { ("Package", "GQV"), ("accesstoken", victim.Token), ("Userid", victim.UserId + "0") },

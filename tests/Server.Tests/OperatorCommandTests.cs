@@ -67,6 +67,9 @@ public abstract class OperatorCommandTests : StoreTests
         await using var server = await StartAsync();
         var player = await server.LoginAsync("mailed");
         string data = server.Folder;
+        var none = await RunAsync("mail", "list", "--user", player.UserId, "--data", data);
+        Assert.Equal(0, none.Code);
+        Assert.Contains("has no mail", none.Output);
         var largest = await RunAsync("mail", "send", "--user", player.UserId, "--item", "box1", "--count", "2147483647", "--title", "Jackpot", "--data", data);
         Assert.Equal(0, largest.Code);
         await RunAsync("mail", "send", "--user", player.UserId, "--item", "gold", "--count", "10", "--title", "Coins", "--data", data);

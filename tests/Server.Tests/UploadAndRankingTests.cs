@@ -138,4 +138,30 @@ public abstract class UploadAndRankingTests : StoreTests, IAsyncLifetime
         var cheater0 = await cheaters[0].PostAsync("/game_api/rank/getRank", ("type", "BestPowerPoint"));
         Assert.Null(cheater0.Json["data2"]);
     }
+
+    /// <summary>A new server has boards with no rows, and a board fills only once someone has a value on it.</summary>
+    [SkippableTheory]
+    [InlineData("BestPowerPoint")]
+    [InlineData("BestClearStagePoint")]
+    public async Task ABoardAnswersWhenEmptyAndOnceItHasRows(string board)
+    {
+        var first = await server.LoginAsync("empty-board-" + board);
+        var empty = await first.PostAsync("/game_api/rank/getRank", ("type", board));
+        Assert.Equal("1", empty.Status);
+        Assert.Empty(empty.Json["data"]!.AsArray());
+        Assert.Null(empty.Json["data2"]);
+
+        // A document without the values leaves the board empty; one without a skin still ranks.
+        await first.UploadAsync("{\"gold\":1}");
+        Assert.Empty((await first.PostAsync("/game_api/rank/getRank", ("type", board))).Json["data"]!.AsArray());
+        await first.UploadAsync("{\"playerPrefDic\":{\"BestPowerPoint\":\"40\",\"BestClearStagePoint\":\"4\"}}");
+        var second = await server.LoginAsync("full-board-" + board);
+        await second.UploadAsync(Ranked("\"90\"", "\"9\"", "3"));
+
+        var full = await first.PostAsync("/game_api/rank/getRank", ("type", board));
+        Assert.Equal("1", full.Status);
+        Assert.Equal(new[] { (second.UserId, "1"), (first.UserId, "2") },
+            full.Json["data"]!.AsArray().Select(r => (r!["USER_ID"]!.GetValue<string>(), r["RANK_NO"]!.GetValue<string>())));
+        Assert.Equal("2", full.Json["data2"]!["rank"]!.GetValue<string>());
+    }
 }

@@ -239,7 +239,8 @@ public class SignInFlowTests
         await using var run = await StartAsync(configure: o =>
         {
             o.LoginAttemptsPerWindow = 1;
-            o.LoginWindow = TimeSpan.FromSeconds(1);
+            // The window never ends by itself here: the test ends it, so a slow machine cannot end it early.
+            o.LoginWindow = TimeSpan.FromHours(1);
         });
         await run.SeedServerAsync(ServerDocument);
         using (var client = new HttpClient())
@@ -249,8 +250,13 @@ public class SignInFlowTests
         Assert.Equal(zkLoginManager.State.LoggingIn, manager.state);
         Assert.Equal("The server is busy. Trying again shortly…", manager.textStatus!.text);
 
+        // Still busy: the retries keep waiting without a press.
         manager.busyRetrySeconds = 0.2f;
-        Thread.Sleep(1200);
+        run.Step(2);
+        Assert.Equal(zkLoginManager.State.LoggingIn, manager.state);
+        Assert.False(run.mainOpened);
+
+        run.server.StartNewLoginWindow();
         run.Step(30);
         Assert.True(run.mainOpened);
     }

@@ -97,25 +97,42 @@ public sealed class zkDateManagerTests : IDisposable
         Assert.Equal(text, zkDateManager.ConvertFromUnixTimestamp(seconds).ToString("yyyy-MM-dd HH:mm:ss"));
     }
 
-    /// <summary>A save system that records where each step ran.</summary>
+    /// <summary>
+    /// A save system that records where each step ran. The steps that read the player data must never run at once;
+    /// the upload only sends the document prepared for it, so it may overlap them, but it must get that document.
+    /// </summary>
     private sealed class RecordingSave : IPeriodicSave
     {
-        private int busy;
+        private const string Prepared = "{\"doc\":1}";
+        private int readingPlayerData;
         public readonly List<(string Step, int Thread)> Calls = new();
         public bool overlapped;
+        public string? uploadedOther;
         public bool isChangeUserData { get; set; } = true;
 
         private void Record(string step)
         {
-            if (Interlocked.Exchange(ref busy, 1) != 0) overlapped = true;
             lock (Calls) Calls.Add((step, Environment.CurrentManagedThreadId));
-            Thread.Sleep(2);
-            Volatile.Write(ref busy, 0);
         }
 
-        public void LocalSave() => Record("local");
-        public string? PrepareUpload() { Record("prepare"); return "{\"doc\":1}"; }
-        public bool UploadUserData(string saveData) { Record("upload"); return true; }
+        private void ReadPlayerData(string step)
+        {
+            if (Interlocked.Exchange(ref readingPlayerData, 1) != 0) overlapped = true;
+            Record(step);
+            Thread.Sleep(2);
+            Volatile.Write(ref readingPlayerData, 0);
+        }
+
+        public void LocalSave() => ReadPlayerData("local");
+        public string? PrepareUpload() { ReadPlayerData("prepare"); return Prepared; }
+
+        public bool UploadUserData(string saveData)
+        {
+            if (saveData != Prepared) uploadedOther = saveData;
+            Record("upload");
+            Thread.Sleep(2);
+            return true;
+        }
     }
 
     [Fact]
@@ -152,6 +169,7 @@ public sealed class zkDateManagerTests : IDisposable
 
         Assert.True(uploaded, "the timers never ran");
         Assert.False(save.overlapped);
+        Assert.Null(save.uploadedOther);
         lock (save.Calls)
         {
             Assert.All(save.Calls.Where(c => c.Step != "upload"), c => Assert.Equal(mainThread, c.Thread));
