@@ -85,7 +85,7 @@ public sealed class zkPopupContents : zkPopupBase
     {
         long entries = profile?.GetPlayerUseCount(CountPrefix + dungeon.key) ?? 0;
         if (!IsUnlimited(dungeon))
-            return lang.GetString(292) + " " + entries.ToString(CultureInfo.InvariantCulture) + "/ " + dungeon.limitCount;
+            return lang.GetString(292) + " " + entries.ToString(CultureInfo.InvariantCulture) + " / " + dungeon.limitCount.ToString(CultureInfo.InvariantCulture);
         long record = profile?.GetPlayerUseCount(nameof(Pref.BestDamageMasterScore)) ?? 0;
         return lang.GetString(293) + " " + record.ToString("#,0", CultureInfo.InvariantCulture);
     }

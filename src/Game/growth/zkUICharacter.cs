@@ -201,6 +201,16 @@ public sealed class zkUICharacter : zkPopupBase
         if (gameObject.activeInHierarchy) RefreshStatsValueString(true);
     }
 
+    /// <summary>
+    /// How a stat value reads in the value list: big values as whole numbers with separators, small ones with at
+    /// most two decimals, so that "39.134" reads "39.1" and a fractional rate like 0.25 keeps its digits.
+    /// </summary>
+    public static string StatFormat(double value)
+    {
+        double size = Math.Abs(value);
+        return size >= 100 ? "#,0" : size >= 10 ? "0.#" : "0.##";
+    }
+
     public void RefreshStatsValueString(bool isUpdate)
     {
         var statsNow = Stats.instance;
@@ -218,7 +228,7 @@ public sealed class zkUICharacter : zkPopupBase
             if (item.text01 != null) item.text01.text = zkDataBase.Text(row.name_trans);
             if (item.text02 != null && statsNow.dicStat.TryGetValue(row.key, out var stat))
             {
-                stat.ValueEtc.TryFormat(buffer, out int n, "0.###", CultureInfo.InvariantCulture);
+                stat.ValueEtc.TryFormat(buffer, out int n, StatFormat(stat.ValueEtc), CultureInfo.InvariantCulture);
                 item.text02.SetText(buffer.AsSpan(0, n));
             }
             if (item.image01 != null) item.image01.sprite = row.sprite;

@@ -12,6 +12,13 @@ public static class CharacterScreen
 {
     public static readonly int[] LevelSteps = { 1, 10, 100 };
 
+    private const float TrainingRowHeight = 80f;
+    private const float ValueRowHeight = 32f;
+    private const float ValueSpacing = 4f;
+    private const int ValueRows = 8;
+    /// <summary>Eight rows of two stats (the sixteen character stats), their gaps and the list's own margins; more stats would scroll.</summary>
+    private const float ValuesHeight = ValueRows * ValueRowHeight + (ValueRows - 1) * ValueSpacing + 2 * ScreenKit.Margin + 6;
+
     public static GameObject Build(Transform container)
     {
         var (body, screen) = ScreenKit.Screen<zkUICharacter>(container, "Character");
@@ -51,38 +58,40 @@ public static class CharacterScreen
         ScreenKit.Label(page, "StepsLabel", ScreenKit.T(StatTexts.PerTap), ScreenKit.BodySize, ScreenKit.TextDim, TextAlign.Left)
             .Place(UiAnchor.TopLeft, 250, 56, ScreenKit.Margin, 106);
 
-        var training = ScreenKit.List(page, "Training", 1, new Vector2(688, 96));
-        training.gameObject.GetComponent<UiRect>()!.Stretch(0, 168, 0, 292);
+        // The training rows scroll between the tap buttons and the value block; the block is sized to show every
+        // stat in two columns, so neither covers the other.
+        var training = ScreenKit.List(page, "Training", 1, new Vector2(688, TrainingRowHeight));
+        training.gameObject.GetComponent<UiRect>()!.Stretch(0, 168, 0, ValuesHeight + 12);
         training.template = new GameObjectTemplate("StatRow", BuildStatRow);
         screen.srcollTransform01 = training;
 
-        var values = ScreenKit.Panel(page, "Values").BottomStrip(284, 4, 8);
-        var valueList = ScreenKit.List(values, "List", 2, new Vector2(332, 40), 6f);
+        var values = ScreenKit.Panel(page, "Values").BottomStrip(ValuesHeight, 4, 8);
+        var valueList = ScreenKit.List(values, "List", 2, new Vector2(332, ValueRowHeight), ValueSpacing);
         valueList.template = new GameObjectTemplate("ValueRow", BuildValueRow);
         screen.scrollStatTransform = valueList;
     }
 
     private static GameObject BuildStatRow()
     {
-        var row = ScreenKit.Row(null, "StatRow").Size(688, 96);
+        var row = ScreenKit.Row(null, "StatRow").Size(688, TrainingRowHeight);
         var item = row.gameObject.AddComponent<zkPopupItemBase>();
-        var frame = Ui.Image(row, "IconFrame", ScreenKit.Picture("UI/Slot/Empty"), Color.white).Place(UiAnchor.Left, 76, 76, 10, 0).NoRaycast();
-        item.image01 = ScreenKit.Icon(frame, "Icon").Stretch(10, 10, 10, 10).widget;
-        item.text02 = ScreenKit.Label(row, "Name", "", ScreenKit.BodySize, ScreenKit.TextMain, TextAlign.Left).Place(UiAnchor.TopLeft, 350, 40, 98, 8).widget;
-        item.text01 = ScreenKit.Label(row, "Level", "", ScreenKit.SmallSize, ScreenKit.TextDim, TextAlign.Left).Place(UiAnchor.TopLeft, 350, 34, 98, 52).widget;
+        var frame = Ui.Image(row, "IconFrame", ScreenKit.Picture("UI/Slot/Empty"), Color.white).Place(UiAnchor.Left, 68, 68, 10, 0).NoRaycast();
+        item.image01 = ScreenKit.Icon(frame, "Icon").Stretch(9, 9, 9, 9).widget;
+        item.text02 = ScreenKit.Label(row, "Name", "", ScreenKit.BodySize, ScreenKit.TextMain, TextAlign.Left).Place(UiAnchor.TopLeft, 350, 36, 90, 5).widget;
+        item.text01 = ScreenKit.Label(row, "Level", "", ScreenKit.SmallSize, ScreenKit.TextDim, TextAlign.Left).Place(UiAnchor.TopLeft, 350, 30, 90, 44).widget;
         var cost = ScreenKit.CostButton(row, "Buy", ScreenKit.T(StatTexts.Train), () => { }, "Green");
-        cost.gameObject.GetComponent<UiRect>()!.Place(UiAnchor.Right, 220, 80, -10, 0);
+        cost.gameObject.GetComponent<UiRect>()!.Place(UiAnchor.Right, 220, 70, -10, 0);
         item.button01 = cost.button;
         return row.gameObject;
     }
 
     private static GameObject BuildValueRow()
     {
-        var row = Ui.Image(null, "ValueRow", null, new Color(1f, 1f, 1f, 0.04f)).Size(332, 40).NoRaycast();
+        var row = Ui.Image(null, "ValueRow", null, new Color(1f, 1f, 1f, 0.04f)).Size(332, ValueRowHeight).NoRaycast();
         var item = row.gameObject.AddComponent<zkPopupItemBase>();
         item.image01 = ScreenKit.Icon(row, "Icon").Place(UiAnchor.Left, 30, 30, 6, 0).widget;
         item.text01 = ScreenKit.Label(row, "Name", "", ScreenKit.SmallSize, ScreenKit.TextDim, TextAlign.Left).Stretch(42, 2, 120, 2).widget;
-        item.text02 = ScreenKit.Label(row, "Value", "", ScreenKit.SmallSize, ScreenKit.TextMain, TextAlign.Right).Place(UiAnchor.Right, 116, 36, -8, 0).widget;
+        item.text02 = ScreenKit.Label(row, "Value", "", ScreenKit.SmallSize, ScreenKit.TextMain, TextAlign.Right).Place(UiAnchor.Right, 116, ValueRowHeight - 4, -8, 0).widget;
         return row.gameObject;
     }
 

@@ -20,6 +20,9 @@ public sealed class KitCell : Behaviour
     private Action? tap;
     private readonly char[] buffer = new char[32];
 
+    /// <summary>How far in from the cell's edge its frame's border ends.</summary>
+    public const float FrameInset = 11f;
+
     public static UiNode<Button> Build(Transform? parent, string name)
     {
         var root = Ui.Button(parent, name, null, null, ScreenKit.Picture("UI/Slot/Empty"), Color.white).Size(150, 190);
@@ -27,11 +30,13 @@ public sealed class KitCell : Behaviour
         cell.button = root.widget;
         cell.frame = root.gameObject.GetComponent<Image>();
         root.widget.onClick.AddListener(cell.OnTap);
-        cell.icon = ScreenKit.Icon(root, "Icon").Place(UiAnchor.Top, 104, 104, 0, 22).widget;
-        cell.gradeLabel = ScreenKit.Label(root, "Grade", "", ScreenKit.SmallSize - 2f).Place(UiAnchor.TopLeft, 96, 24, 8, 4).Align(TextAlign.Left).widget;
+        cell.icon = ScreenKit.Icon(root, "Icon").Place(UiAnchor.Top, 96, 96, 0, 32).widget;
+        // The grade and level labels sit inside the frame's border (FrameInset); a long grade word shrinks there
+        // rather than run over the border or into the level.
+        cell.gradeLabel = ScreenKit.Label(root, "Grade", "", ScreenKit.SmallSize - 2f).Place(UiAnchor.TopLeft, 82, 20, FrameInset, FrameInset).Align(TextAlign.Left).widget;
         cell.gradeLabel.outlineColor = new Color(0f, 0f, 0f, 0.8f);
         cell.gradeLabel.outlineWidth = 1.5f;
-        cell.levelText = ScreenKit.Label(root, "Level", "", ScreenKit.SmallSize).Place(UiAnchor.TopRight, 64, 24, -8, 4).Align(TextAlign.Right).widget;
+        cell.levelText = ScreenKit.Label(root, "Level", "", ScreenKit.SmallSize).Place(UiAnchor.TopRight, 44, 20, -FrameInset, FrameInset).Align(TextAlign.Right).widget;
         cell.levelText.outlineColor = new Color(0f, 0f, 0f, 0.8f);
         cell.levelText.outlineWidth = 1.5f;
         cell.nameText = ScreenKit.Label(root, "Name", "", ScreenKit.SmallSize - 2f).Place(UiAnchor.Bottom, 140, 24, 0, -30).widget;

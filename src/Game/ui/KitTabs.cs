@@ -4,7 +4,7 @@ namespace Zarkovia.Game;
 
 /// <summary>
 /// A row of tabs: the chosen tab shows its marker and its label in <see cref="ScreenKit.TabOn"/>, the others
-/// hide the marker and grey their label. The screen decides what choosing a tab shows.
+/// hide the marker and show their label in <see cref="ScreenKit.TabOff"/>. The screen decides what choosing a tab shows.
 /// </summary>
 public sealed class KitTabs : Behaviour
 {

@@ -38,9 +38,13 @@ public static class ScreenKit
     public static readonly Color TextDim = new(0.72f, 0.72f, 0.8f, 1f);
     public static readonly Color Good = new(0.55f, 0.95f, 0.55f, 1f);
     public static readonly Color Bad = new(1f, 0.38f, 0.35f, 1f);
-    /// <summary>Tab labels: the chosen tab and the others.</summary>
-    public static readonly Color TabOn = new(0.31764707f, 0.37254903f, 0.57254905f, 1f);
-    public static readonly Color TabOff = new(0.5f, 0.5f, 0.5f, 1f);
+    /// <summary>
+    /// Tab labels: the chosen tab's dark text on its gold marker, the others' light text on the dark tab face,
+    /// both picked for contrast so every tab stays legible.
+    /// </summary>
+    public static readonly Color TabOn = new(0.14f, 0.09f, 0.04f, 1f);
+    public static readonly Color TabOff = new(0.78f, 0.78f, 0.86f, 1f);
+    public static readonly Color TabFace = new(0.13f, 0.14f, 0.2f, 1f);
     public static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
 
     // ---- text sizes ----
@@ -144,7 +148,7 @@ public static class ScreenKit
         for (int i = 0; i < labels.Count; i++)
         {
             int index = i;
-            var tab = Ui.Button(row, "Tab" + i, null, () => { onSelect(index); GameAudio.PlaySound("click1"); }, null, new Color(0.13f, 0.14f, 0.2f, 1f))
+            var tab = Ui.Button(row, "Tab" + i, null, () => { onSelect(index); GameAudio.PlaySound("click1"); }, null, TabFace)
                 .Size(width, 56);
             var marker = Ui.Image(tab, "Marker", Picture("UI/Tab/On"), Gold).Stretch().NoRaycast();
             var label = Label(tab, "Label", labels[i], HeadingSize - 2f, TabOff);

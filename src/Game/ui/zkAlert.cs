@@ -88,10 +88,20 @@ public sealed class zkAlert : Behaviour
 
     public void ShowPower(string message) => showPower(message, 0.5f);
 
-    /// <summary>A toast for <paramref name="time"/> seconds; the ones already up stay.</summary>
+    /// <summary>
+    /// A toast for <paramref name="time"/> seconds; the ones already up stay. The same text as a toast still up
+    /// restarts that toast's time instead, so that repeated taps do not pile up copies over the screen.
+    /// </summary>
     public zkAlertItem? showMessage(string message, float time)
     {
         if (string.IsNullOrEmpty(message)) return null;
+        var same = Showing(message);
+        if (same != null)
+        {
+            same.transform.SetAsLastSibling();
+            same.Show(time);
+            return same;
+        }
         var factory = zkAlertManager.instance?.factoryAlert;
         if (factory == null || alertTransform == null)
         {
@@ -99,6 +109,19 @@ public sealed class zkAlert : Behaviour
             return null;
         }
         return Show(factory, alertTransform, message, time, alertDone);
+    }
+
+    private zkAlertItem? Showing(string message)
+    {
+        if (alertTransform == null) return null;
+        for (int i = alertTransform.childCount - 1; i >= 0; i--)
+        {
+            var child = alertTransform.GetChild(i).gameObject;
+            if (!child.activeSelf) continue;
+            var item = child.GetComponent<zkAlertItem>();
+            if (item != null && item.isShowing && item.mToastText?.text == message) return item;
+        }
+        return null;
     }
 
     /// <summary>The power toast for <paramref name="time"/> seconds; it replaces the one that is up.</summary>

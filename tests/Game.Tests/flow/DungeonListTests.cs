@@ -39,7 +39,7 @@ public class DungeonListTests
         Assert.Equal(0, Count(scene, "D2"));
         Assert.Equal(3, Count(scene, "D3"));
         Assert.Equal("2026-03-10", scene.profile.GetPlayerPref("DG_DATE_D2"));
-        Assert.Equal(T(292) + " 3/ 3", Row(screen, "D3").item.text02!.text);
+        Assert.Equal(T(292) + " 3 / 3", Row(screen, "D3").item.text02!.text);
 
         screen.PopupOpen();
         Assert.Equal(3, Count(scene, "D3"));
@@ -48,7 +48,7 @@ public class DungeonListTests
         screen.PopupOpen();
         Assert.Equal(0, Count(scene, "D3"));
         Assert.Equal("2026-03-11", scene.profile.GetPlayerPref("DG_DATE_D3"));
-        Assert.Equal(T(292) + " 0/ 3", Row(screen, "D3").item.text02!.text);
+        Assert.Equal(T(292) + " 0 / 3", Row(screen, "D3").item.text02!.text);
         // The damage dungeon has no daily counter to reset.
         Assert.Equal(7, Count(scene, "D1"));
     }
@@ -87,7 +87,7 @@ public class DungeonListTests
             screen.PopupOpen();
         }
         Assert.Empty(toasts.toasts);
-        Assert.Equal(T(292) + " 3/ 3", Row(screen, "D2").item.text02!.text);
+        Assert.Equal(T(292) + " 3 / 3", Row(screen, "D2").item.text02!.text);
 
         scene.gm.WorldStart(9);
         Row(screen, "D2").item.button01!.Click();

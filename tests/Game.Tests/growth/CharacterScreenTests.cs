@@ -19,6 +19,21 @@ public class CharacterScreenTests
         Assert.Equal(shown, Stats.TrainingCost(gold, level, perTap));
     }
 
+    [Theory]
+    [InlineData(39.134, "39.1")]
+    [InlineData(3.2, "3.2")]
+    [InlineData(0.256, "0.26")]
+    [InlineData(6.5, "6.5")]
+    [InlineData(415, "415")]
+    [InlineData(12345.678, "12,346")]
+    [InlineData(99.96, "100")]
+    [InlineData(-12.34, "-12.3")]
+    [InlineData(0, "0")]
+    public void StatValuesReadWithFewDecimals(double value, string shown)
+    {
+        Assert.Equal(shown, value.ToString(zkUICharacter.StatFormat(value), CultureInfo.InvariantCulture));
+    }
+
     [Fact]
     public void TheRowShowsThePriceForTheChosenLevelsPerTap()
     {
@@ -53,7 +68,8 @@ public class CharacterScreenTests
         Assert.NotEqual(power, screen.textStatsPowerPoint.text);
         Assert.Contains((before + 10).ToString(CultureInfo.InvariantCulture), LevelText(ui, 0));
         var attack = ui.Find("Character/Pages/Stats/Values/List/Content/1/Value").GetComponent<Text>()!.text;
-        Assert.Equal(Stats.instance!.attack.ValueEtc.ToString("0.###", CultureInfo.InvariantCulture), attack);
+        double value = Stats.instance!.attack.ValueEtc;
+        Assert.Equal(value.ToString(zkUICharacter.StatFormat(value), CultureInfo.InvariantCulture), attack);
     }
 
     [Fact]

@@ -31,6 +31,34 @@ public class AlertTests
     }
 
     [Fact]
+    public void TheSameTextAsAToastStillUpRestartsItsTimeInsteadOfStacking()
+    {
+        using var scene = HudTestScene.Create();
+        var alert = HudScene.last!.alert;
+        var pool = HudScene.last.alertManager.factoryAlert!;
+        int resting = pool.pool.Count;
+        var first = alert.showMessage("Not enough gold.", 1f);
+        alert.showMessage("other", 1f);
+        scene.host.Step(0.8);
+        for (int i = 0; i < 6; i++) Assert.Same(first, alert.showMessage("Not enough gold.", 1f));
+        Assert.Equal(2, Showing(alert.alertTransform!));
+        // The repeated toast moved after the other, as the newest.
+        Assert.Equal(new[] { "other", "Not enough gold." },
+            alert.alertTransform!.children.Where(c => c.gameObject.activeSelf).Select(c => c.gameObject.GetComponent<zkAlertItem>()!.mToastText!.text));
+
+        scene.host.Step(0.3);
+        Assert.Equal(1, Showing(alert.alertTransform));
+        Assert.True(first!.gameObject.activeSelf, "the repeated toast kept its first time");
+        scene.host.Step(0.75);
+        Assert.Equal(0, Showing(alert.alertTransform));
+        Assert.Equal(resting, pool.pool.Count);
+
+        // Once gone, the same text makes a toast again.
+        Assert.NotNull(alert.showMessage("Not enough gold.", 1f));
+        Assert.Equal(1, Showing(alert.alertTransform));
+    }
+
+    [Fact]
     public void AToastPopsInAndFadesOutWithinItsOwnTime()
     {
         using var scene = HudTestScene.Create();

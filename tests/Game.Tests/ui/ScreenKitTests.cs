@@ -27,6 +27,34 @@ public class ScreenKitTests
     }
 
     [Fact]
+    public void EveryTabLabelContrastsWithWhatItSitsOn()
+    {
+        using var ui = new ScreenTestScene();
+        ui.Open("Character");
+        ui.Tap("Character/Tabs/Tab1");
+        var tabs = ui.Find("Character/Tabs").GetComponent<KitTabs>()!;
+        for (int i = 0; i < tabs.labels.Count; i++)
+        {
+            bool on = i == tabs.selected;
+            Color under = on ? tabs.markers[i].GetComponent<Image>()!.color : tabs.buttons[i].gameObject.GetComponent<Image>()!.color;
+            double ratio = Contrast(tabs.labels[i].color, under);
+            Assert.True(ratio >= 4.5, $"tab {i} ({(on ? "chosen" : "not chosen")}): contrast {ratio:0.0}");
+        }
+    }
+
+    /// <summary>The contrast ratio of two colours by their relative luminance, 1 (none) to 21.</summary>
+    private static double Contrast(Color a, Color b)
+    {
+        static double Lum(Color c)
+        {
+            static double Ch(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+            return 0.2126 * Ch(c.r) + 0.7152 * Ch(c.g) + 0.0722 * Ch(c.b);
+        }
+        double la = Lum(a), lb = Lum(b);
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
+    [Fact]
     public void EscClosesWhatIsOnTopFirst()
     {
         using var ui = new ScreenTestScene(p => p.listSkin.ForEach(s => s.count = 1));
