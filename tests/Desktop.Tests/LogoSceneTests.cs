@@ -43,7 +43,7 @@ public class LogoSceneTests
     [InlineData(false, "click", 0.45, 0.8)]
     [InlineData(false, "key", 0.45, 0.8)]
     [InlineData(false, "function key", 2.9, 3.2)]
-    [InlineData(true, null, 1.1, 1.4)]
+    [InlineData(true, null, 0.75, 1.0)]
     public void TheLogoShowsForItsTimeUnlessSkippedAndBrieflyOnAWarmStart(bool warm, string? skip, double atLeast, double atMost)
     {
         LogoScene.warmStart = warm;
