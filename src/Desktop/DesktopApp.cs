@@ -227,7 +227,10 @@ public sealed class DesktopApp : IDisposable
             // Synthesising every clip up front keeps the first play of each sound from stalling a frame.
             _ = ContentSounds.WarmUp();
             _ = ContentArt.WarmUp();
-            SceneManager.LoadSceneNow(FirstScene());
+            string first = FirstScene();
+            // The sign-in after the logo begins with the server's status; asked now, it is answered by then.
+            if (first == LogoScene.Name) zkLoginManager.AskStatusEarly();
+            SceneManager.LoadSceneNow(first);
             driving?.Start();
         }, driving);
         return serverFailed ? ServerFailed() : code;
