@@ -47,7 +47,7 @@ public static class LogoScene
             manager.fadeSeconds = WarmFadeSeconds;
         }
         manager.gameObject.AddComponent<SkipOnInput>().manager = manager;
-        manager.gameObject.AddComponent<FontWarmUp>().logo = renderer;
+        manager.gameObject.AddComponent<FontWarmUp>();
     }
 
     /// <summary>
@@ -57,20 +57,12 @@ public static class LogoScene
     private sealed class FontWarmUp : Behaviour
     {
         private static readonly Font[] Faces = { new("warm-regular", "sans"), new("warm-bold", "sans", bold: true) };
-        public SpriteRenderer? logo;
-        private bool shownWhole;
+        private int framesLeft = 2;
 
         protected override void Update()
         {
-            // Once the logo has faded in and been drawn whole: the wait then passes within its hold instead of
-            // lengthening the fade, and the player looks at a finished picture meanwhile. A logo skipped before
-            // that leaves the faces to load at their first use.
-            if (logo != null && logo.color.a < 1f) return;
-            if (!shownWhole)
-            {
-                shownWhole = true;
-                return;
-            }
+            // A couple of frames in, so the logo is on screen before the wait.
+            if (--framesLeft > 0) return;
             foreach (var face in Faces) TextMetrics.Measure("Aa가あ", face, 24f);
             enabled = false;
         }
