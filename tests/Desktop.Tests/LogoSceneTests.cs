@@ -71,6 +71,34 @@ public class LogoSceneTests
         }
     }
 
+    // A warm start's faces load in one long frame at the end of its fade-in; that frame counts to the hold, so the
+    // showing is not lengthened by it (0.2 s fade, 0.4 s hold, 0.2 s fade: the sign-in follows near 0.8 s, not 0.92 s).
+    [Fact]
+    public void ALongFrameEndingTheFadeInCountsToTheHold()
+    {
+        LogoScene.warmStart = true;
+        try
+        {
+            using var host = Start("English");
+            bool signInBuilt = false;
+            SceneManager.Register("SignIn", _ => signInBuilt = true);
+            host.Frame(host.frameSeconds);
+            host.Frame(0.3);
+            double passed = host.frameSeconds + 0.3;
+            while (!signInBuilt && passed < 3)
+            {
+                host.Frame(host.frameSeconds);
+                passed += host.frameSeconds;
+            }
+            Assert.True(signInBuilt, "the sign-in scene never loaded");
+            Assert.InRange(passed, 0.75, 0.86);
+        }
+        finally
+        {
+            LogoScene.warmStart = false;
+        }
+    }
+
     [Fact]
     public void WithoutALaterSceneTheLogoStays()
     {
