@@ -224,10 +224,14 @@ public sealed class DesktopApp : IDisposable
                 return;
             }
             RegisterGame();
-            // Synthesising every clip up front keeps the first play of each sound from stalling a frame.
+            string first = FirstScene();
+            // The sign-in after the logo begins with the server's status; asked now, it is answered by then.
+            if (first == LogoScene.Name) zkLoginManager.AskStatusEarly();
+            SceneManager.LoadSceneNow(first);
+            // Synthesising every clip and picture up front keeps their first use from stalling a frame; started
+            // once the first scene stands, so its own pictures are not kept waiting behind the rest.
             _ = ContentSounds.WarmUp();
             _ = ContentArt.WarmUp();
-            SceneManager.LoadSceneNow(FirstScene());
             driving?.Start();
         }, driving);
         return serverFailed ? ServerFailed() : code;

@@ -43,7 +43,7 @@ public class LogoSceneTests
     [InlineData(false, "click", 0.45, 0.8)]
     [InlineData(false, "key", 0.45, 0.8)]
     [InlineData(false, "function key", 2.9, 3.2)]
-    [InlineData(true, null, 1.1, 1.4)]
+    [InlineData(true, null, 0.75, 1.0)]
     public void TheLogoShowsForItsTimeUnlessSkippedAndBrieflyOnAWarmStart(bool warm, string? skip, double atLeast, double atMost)
     {
         LogoScene.warmStart = warm;
@@ -64,6 +64,34 @@ public class LogoSceneTests
             }
             Assert.True(signInBuilt, "the sign-in scene never loaded");
             Assert.InRange(passed, atLeast, atMost);
+        }
+        finally
+        {
+            LogoScene.warmStart = false;
+        }
+    }
+
+    // A warm start's faces load in one long frame at the end of its fade-in; that frame counts to the hold, so the
+    // showing is not lengthened by it (0.2 s fade, 0.4 s hold, 0.2 s fade: the sign-in follows near 0.8 s, not 0.92 s).
+    [Fact]
+    public void ALongFrameEndingTheFadeInCountsToTheHold()
+    {
+        LogoScene.warmStart = true;
+        try
+        {
+            using var host = Start("English");
+            bool signInBuilt = false;
+            SceneManager.Register("SignIn", _ => signInBuilt = true);
+            host.Frame(host.frameSeconds);
+            host.Frame(0.3);
+            double passed = host.frameSeconds + 0.3;
+            while (!signInBuilt && passed < 3)
+            {
+                host.Frame(host.frameSeconds);
+                passed += host.frameSeconds;
+            }
+            Assert.True(signInBuilt, "the sign-in scene never loaded");
+            Assert.InRange(passed, 0.75, 0.86);
         }
         finally
         {

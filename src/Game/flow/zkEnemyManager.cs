@@ -25,6 +25,7 @@ public sealed class zkEnemyManager : Behaviour
     public int enemyCountTmp;
 
     private readonly WaitForSeconds spawnWait = new(0.1f);
+    private static bool firstSpawnLogged;
     private Action<RecycleObject>? onDestroyed;
 
     public void Initialize(zkGameManager gameManager, Factory? enemyFactory)
@@ -104,6 +105,12 @@ public sealed class zkEnemyManager : Behaviour
         if (gm.ingameLayer != null) copy.Activate(position, gm.ingameLayer);
         else copy.Activate(position);
         enemys.Add(copy);
+        if (!firstSpawnLogged)
+        {
+            // Once a session: the launch's time to its first monster is read off the log.
+            firstSpawnLogged = true;
+            Log.Info($"First monster of the session spawned ({Time.time:0.00} s of game time)");
+        }
         return copy;
     }
 

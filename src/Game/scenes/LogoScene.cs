@@ -14,6 +14,9 @@ public static class LogoScene
     /// <summary>How long the logo holds between its fades for a player who has played on this machine before.</summary>
     public const float WarmHoldSeconds = 0.4f;
 
+    /// <summary>Each fade of that brief showing: the picture is known, so it need not ease in slowly.</summary>
+    public const float WarmFadeSeconds = 0.2f;
+
     /// <summary>Whether this launch follows an earlier one (the app found its save); the logo then holds only briefly.</summary>
     public static bool warmStart { get; set; }
 
@@ -38,7 +41,11 @@ public static class LogoScene
         manager.KoreanLogo = renderer.sprite;
         manager.JapanLogo = Resources.Load<Sprite>("Logo/Japanese");
         manager.logo = renderer;
-        if (warmStart) manager.holdSeconds = WarmHoldSeconds;
+        if (warmStart)
+        {
+            manager.holdSeconds = WarmHoldSeconds;
+            manager.fadeSeconds = WarmFadeSeconds;
+        }
         manager.gameObject.AddComponent<SkipOnInput>().manager = manager;
         manager.gameObject.AddComponent<FontWarmUp>();
     }

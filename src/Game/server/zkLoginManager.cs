@@ -57,6 +57,18 @@ public sealed class zkLoginManager : Behaviour
 
     private ServerStatus? status;
 
+    /// <summary>The status asked for ahead of the sign-in scene; its first check takes it instead of asking again.</summary>
+    private static Task<Dictionary<string, object?>?>? earlyStatus;
+
+    /// <summary>
+    /// Asks the game server for its status on the thread pool while the logo stands, so the sign-in finds the answer
+    /// waiting. Only the first check takes it: a retry always asks afresh.
+    /// </summary>
+    public static void AskStatusEarly() => earlyStatus = Task.Run(AskStatus);
+
+    private static Dictionary<string, object?>? AskStatus() =>
+        RestUtil.Req(ServerStatus.Path, HttpMethod.Post, new RestParams { { "format", "json" } });
+
     protected override void Awake()
     {
         if (instance == null || !IsAlive(instance))
@@ -79,6 +91,7 @@ public sealed class zkLoginManager : Behaviour
     {
         zkDataBase.OnCreateHelpers -= AddNetworkCheck;
         instance = null;
+        earlyStatus = null;
     }
 
     /// <summary>The player data's network check, which gates its uploads.</summary>
@@ -114,7 +127,8 @@ public sealed class zkLoginManager : Behaviour
     {
         state = State.Checking;
         SetStatus(CheckingText);
-        var reply = RestUtil.Req(ServerStatus.Path, HttpMethod.Post, new RestParams { { "format", "json" } });
+        var early = Interlocked.Exchange(ref earlyStatus, null);
+        var reply = early != null ? early.GetAwaiter().GetResult() : AskStatus();
         status = ServerStatus.Read(reply);
         if (status == null)
         {

@@ -29,6 +29,7 @@ public sealed class zkLogoManager : Behaviour
     public string? loadedNext { get; private set; }
 
     private bool skipRequested;
+    private float fadeOverrun;
 
     /// <summary>Ends the showing early (a click or a key): the logo fades out and the next scene follows.</summary>
     public void Skip() => skipRequested = true;
@@ -46,7 +47,8 @@ public sealed class zkLogoManager : Behaviour
     private IEnumerator Transition(SpriteRenderer target)
     {
         yield return Fade(target, 0f, 1f);
-        for (float held = 0f; held < holdSeconds && !skipRequested; held += Time.deltaTime) yield return null;
+        // A long frame at the end of the fade-in (the faces load then) is part of the showing: it counts to the hold.
+        for (float held = fadeOverrun; held < holdSeconds && !skipRequested; held += Time.deltaTime) yield return null;
         string? next = NextScene();
         if (next == null) yield break;
         yield return Fade(target, 1f, 0f);
@@ -65,6 +67,7 @@ public sealed class zkLogoManager : Behaviour
             yield return null;
             passed += Time.deltaTime;
         }
+        fadeOverrun = Math.Max(0f, passed - fadeSeconds);
         target.color = target.color.WithAlpha(to);
     }
 

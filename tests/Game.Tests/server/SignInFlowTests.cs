@@ -41,6 +41,31 @@ public class SignInFlowTests
         Assert.Equal(zkLoginManager.State.Retry, manager.state);
     }
 
+    // The status asked for while the logo stands decides as a status asked by the scene does, and is taken once:
+    // the retry after an alert asks the server again.
+    [Theory]
+    [InlineData(true, "0.1", 0)]
+    [InlineData(false, "0.1", zkLoginManager.ServerClosedMessage)]
+    [InlineData(true, "0.2", zkLoginManager.UpdateRequiredMessage)]
+    public async Task AStatusAskedEarlyIsUsedOnceAndARetryAsksAgain(bool open, string lowest, int message)
+    {
+        await using var run = await StartAsync(new ServerSettings { ServerOpen = open, MinAppVersion = lowest });
+        var manager = run.Open("0.1", askEarly: true);
+        Assert.Equal(message == 0, run.mainOpened);
+        Assert.Equal(message, manager.alertMessage);
+        Assert.Equal(1, StatusReplies(run));
+        if (message == 0) return;
+
+        manager.alertObj!.button02!.onClick.Invoke();
+        manager.startButton!.onClick.Invoke();
+        run.Step();
+        Assert.Equal(2, StatusReplies(run));
+        Assert.Equal(zkLoginManager.State.Alert, manager.state);
+    }
+
+    private static int StatusReplies(SignInRun run) =>
+        run.log.Split('\n').Count(line => line.Contains(ServerStatus.Path + " reply"));
+
     [Fact]
     public async Task AMessageWithABarShowsOnTwoLines()
     {

@@ -75,7 +75,8 @@ public sealed class SignInRun : IAsyncDisposable
     public string? ReadLocalSave() => saves.ReadMain() is { } text ? SaveCipher.Decrypt(text, zkGrobal.SAVE_FILE_KEY) : null;
 
     /// <summary>Builds the sign-in scene with <paramref name="appVersion"/> and runs it until it opens the main scene or stops.</summary>
-    public zkLoginManager Open(string appVersion = "0.1", string language = "English", double seconds = 10)
+    /// <remarks>With <paramref name="askEarly"/> the status is asked for before the scene is built, as the logo does.</remarks>
+    public zkLoginManager Open(string appVersion = "0.1", string language = "English", double seconds = 10, bool askEarly = false)
     {
         host?.Dispose();
         host = new HeadlessHost();
@@ -88,6 +89,7 @@ public sealed class SignInRun : IAsyncDisposable
         RestContext.storedAccessToken = () => Settings.GetString("ACCESSTOKEN");
         RestContext.appVersion = () => appVersion;
         Application.urlOpener = url => { openedUrls.Add(url); return true; };
+        if (askEarly) zkLoginManager.AskStatusEarly();
         SignInScene.Register();
         SceneManager.Register("Main", _ => mainOpened = true);
         SceneManager.LoadSceneNow(SignInScene.Name);
