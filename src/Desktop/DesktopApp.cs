@@ -282,6 +282,7 @@ public sealed class DesktopApp : IDisposable
         using var host = new HeadlessHost(Environment.TickCount);
         // Nothing points at a screen that is never drawn.
         EventSystem.skipIdlePasses = true;
+        ContentArt.drawOnDemand = true;
         // Headless play runs faster than the wall clock; the game clock and its uploads keep pace with the play.
         zkDateManager.followGameTimeByDefault = options.seconds != null;
         RegisterGame();

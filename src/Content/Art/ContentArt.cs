@@ -73,6 +73,12 @@ public static class ContentArt
         }
     });
 
+    /// <summary>
+    /// Pictures get their size at once and their pixels when something first reads them (set before any picture
+    /// is asked for). Headless play reads none, and drawing or decoding them was most of its start-up.
+    /// </summary>
+    public static bool drawOnDemand;
+
     /// <summary>Uses another cache folder (tests, tools); null draws every picture without a cache.</summary>
     public static void UseCacheFolder(string? folder)
     {
@@ -109,7 +115,9 @@ public static class ContentArt
     {
         var recipe = book.Value.Find(path);
         if (recipe == null) return null;
-        var image = ArtCache.Load(recipe);
+        var image = drawOnDemand
+            ? new ImageData(recipe.path, recipe.width, recipe.height, () => ArtCache.Load(recipe).pixels)
+            : ArtCache.Load(recipe);
         return new Sprite(path, image, pivot: recipe.pivot ?? new Vector2(0.5f, 0.5f), pixelsPerUnit: recipe.pixelsPerUnit, border: recipe.border);
     }
 

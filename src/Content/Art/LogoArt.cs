@@ -27,7 +27,12 @@ public static class LogoArt
 
     public static void Register() => Resources.Register<Sprite>(path => Recipes.TryGetValue(path, out var recipe) ? Draw(path, recipe) : null);
 
-    private static Sprite Draw(string path, Recipe recipe)
+    private static Sprite Draw(string path, Recipe recipe) =>
+        ContentArt.drawOnDemand
+            ? new Sprite(path, new ImageData(path, Width, Height, () => DrawPixels(recipe)), pixelsPerUnit: PixelsPerUnit)
+            : new Sprite(path, new ImageData(path, Width, Height, DrawPixels(recipe)), pixelsPerUnit: PixelsPerUnit);
+
+    private static byte[] DrawPixels(Recipe recipe)
     {
         // Straight alpha, the form ImageData holds; Skia converts when it writes to an unpremultiplied bitmap.
         using var bitmap = new SKBitmap(new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
@@ -40,8 +45,7 @@ public static class LogoArt
             DrawSubtitle(canvas, recipe.subtitle, typeface, new SKPoint(Width / 2f, 700));
             canvas.Flush();
         }
-        var pixels = bitmap.GetPixelSpan().ToArray();
-        return new Sprite(path, new ImageData(path, Width, Height, pixels), pixelsPerUnit: PixelsPerUnit);
+        return bitmap.GetPixelSpan().ToArray();
     }
 
     private static void DrawEmblem(SKCanvas canvas, SKPoint centre, float size)

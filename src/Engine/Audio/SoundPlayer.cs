@@ -26,6 +26,9 @@ public static class SoundPlayer
     /// <summary>True once the device was missing or failed: every call is then a silent no-op.</summary>
     public static bool isSilent { get; private set; }
 
+    /// <summary>False with no device installed or after it failed: sounds are then neither made nor played.</summary>
+    private static bool hasDevice => !isSilent && backend is not NullAudioBackend;
+
     /// <summary>The name of the music track asked for last, until <see cref="StopMusic"/>.</summary>
     public static string? currentMusic { get; private set; }
 
@@ -87,10 +90,16 @@ public static class SoundPlayer
     public static void PlayMusic(string trackName, bool loop = true)
     {
         if (string.IsNullOrEmpty(trackName)) return;
-        var clip = Find(MusicPrefix + trackName, "music track", trackName);
         currentMusic = trackName;
-        musicClip = clip;
         musicLoop = loop;
+        // Nothing would hear it: making a track costs a headless run a tenth of its time, so only the name is kept.
+        if (!hasDevice)
+        {
+            musicClip = null;
+            return;
+        }
+        var clip = Find(MusicPrefix + trackName, "music track", trackName);
+        musicClip = clip;
         if (clip == null)
         {
             Guard(static () => backend.StopMusic());
@@ -109,7 +118,7 @@ public static class SoundPlayer
     /// <summary>Plays an interface or effect sound once by name (a path under "Sound/").</summary>
     public static void PlaySound(string soundName)
     {
-        if (string.IsNullOrEmpty(soundName) || soundMutedValue || isSilent) return;
+        if (string.IsNullOrEmpty(soundName) || soundMutedValue || !hasDevice) return;
         var clip = FindSound(soundName);
         if (clip != null) PlaySound(clip);
     }

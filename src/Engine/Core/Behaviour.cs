@@ -140,18 +140,13 @@ public abstract class Behaviour : Component
 /// <summary>Which per-step methods a behaviour type overrides, found once per type.</summary>
 internal readonly record struct LoopNeeds(bool update, bool fixedUpdate, bool lateUpdate)
 {
-    private static readonly Dictionary<Type, LoopNeeds> Known = new();
+    // Asked for every behaviour that joins the loop (pooled objects come and go all the time): read without a lock.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, LoopNeeds> Known = new();
 
-    public static LoopNeeds Of(Type type)
-    {
-        lock (Known)
-        {
-            if (Known.TryGetValue(type, out var needs)) return needs;
-            needs = new LoopNeeds(Overrides(type, "Update"), Overrides(type, "FixedUpdate"), Overrides(type, "LateUpdate"));
-            Known[type] = needs;
-            return needs;
-        }
-    }
+    public static LoopNeeds Of(Type type) =>
+        Known.TryGetValue(type, out var needs)
+            ? needs
+            : Known.GetOrAdd(type, static t => new LoopNeeds(Overrides(t, "Update"), Overrides(t, "FixedUpdate"), Overrides(t, "LateUpdate")));
 
     private static bool Overrides(Type type, string method)
     {

@@ -8,16 +8,15 @@ public static class Tags
 {
     public const string Untagged = "Untagged";
 
-    private static readonly HashSet<string> Known = new(StringComparer.Ordinal) { Untagged, "Player", "MainCamera" };
+    // Read whenever an object's tag is set, from any thread; a lock-free set keeps that cheap.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> Known =
+        new(new[] { Untagged, "Player", "MainCamera" }.Select(t => KeyValuePair.Create(t, true)), StringComparer.Ordinal);
 
     public static void Define(string tag)
     {
         ArgumentException.ThrowIfNullOrEmpty(tag);
-        lock (Known) Known.Add(tag);
+        Known.TryAdd(tag, true);
     }
 
-    public static bool IsDefined(string tag)
-    {
-        lock (Known) return Known.Contains(tag);
-    }
+    public static bool IsDefined(string tag) => Known.ContainsKey(tag);
 }

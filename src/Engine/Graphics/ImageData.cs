@@ -15,14 +15,49 @@ public sealed class ImageData
         this.name = name;
         this.width = width;
         this.height = height;
-        this.pixels = pixels;
+        pixelData = pixels;
         id = Interlocked.Increment(ref nextId);
+    }
+
+    /// <summary>
+    /// A picture whose size is known now and whose pixels are made the first time they are read. A run that never
+    /// draws (headless play) then never pays for drawing or decoding them.
+    /// </summary>
+    public ImageData(string name, int width, int height, Func<byte[]> makePixels)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Image '{name}' has no area ({width}x{height}).");
+        this.name = name;
+        this.width = width;
+        this.height = height;
+        pixelSource = makePixels;
+        id = Interlocked.Increment(ref nextId);
+    }
+
+    private byte[]? pixelData;
+    private Func<byte[]>? pixelSource;
+    private readonly object pixelGate = new();
+
+    /// <summary>Whether the pixels exist yet (a picture made on demand has none until they are read).</summary>
+    public bool hasPixels => Volatile.Read(ref pixelData) != null;
+
+    public byte[] pixels => Volatile.Read(ref pixelData) ?? MakePixels();
+
+    private byte[] MakePixels()
+    {
+        lock (pixelGate)
+        {
+            if (pixelData != null) return pixelData;
+            var made = pixelSource!();
+            if (made.Length != width * height * 4) throw new InvalidOperationException($"Image '{name}' needs {width * height * 4} bytes, its source made {made.Length}.");
+            Volatile.Write(ref pixelData, made);
+            pixelSource = null;
+            return made;
+        }
     }
 
     public string name { get; }
     public int width { get; }
     public int height { get; }
-    public byte[] pixels { get; }
     public int id { get; }
 
     /// <summary>A solid picture, used for plain fills and as the default white texture.</summary>

@@ -39,8 +39,9 @@ public sealed class zkDateManager : Behaviour
     /// <summary>The save system whose dirty flag the timers read and clear.</summary>
     public IPeriodicSave? saveSystem { get; private set; }
 
-    private readonly object clockGate = new();
-    private DateTime clock = DateTime.MinValue;
+    // The ticks of the clock. The game reads it several times a frame and the timers move it from another thread;
+    // one 64-bit word read and written whole needs no lock.
+    private long clockTicks = DateTime.MinValue.Ticks;
     private readonly List<Timer> timers = new();
     private int uploadInFlight;
     private volatile bool stopped;
@@ -104,15 +105,12 @@ public sealed class zkDateManager : Behaviour
     private static DateTime ToLocal(DateTimeOffset date) =>
         DateTime.SpecifyKind(TimeZoneInfo.ConvertTimeFromUtc(date.UtcDateTime, timeZone), DateTimeKind.Unspecified);
 
-    public DateTime GetDateTime()
-    {
-        lock (clockGate) return clock;
-    }
+    public DateTime GetDateTime() => new(Volatile.Read(ref clockTicks), DateTimeKind.Unspecified);
 
     /// <summary>Replaces the clock (fetches, and tests that need a known time).</summary>
     public void SetClock(DateTime value)
     {
-        lock (clockGate) clock = DateTime.SpecifyKind(value, DateTimeKind.Unspecified);
+        Volatile.Write(ref clockTicks, value.Ticks);
     }
 
     /// <summary>Whole seconds since 1970-01-01 00:00:00 on the same wall clock; −62135596800 while the clock is unset.</summary>
@@ -188,10 +186,12 @@ public sealed class zkDateManager : Behaviour
     public void OnTickTimer()
     {
         if (stopped) return;
-        lock (clockGate)
+        long ticks, next;
+        do
         {
-            if (clock < DateTime.MaxValue.AddSeconds(-1)) clock = clock.AddSeconds(1);
-        }
+            ticks = Volatile.Read(ref clockTicks);
+            next = ticks < DateTime.MaxValue.Ticks - TimeSpan.TicksPerSecond ? ticks + TimeSpan.TicksPerSecond : ticks;
+        } while (Interlocked.CompareExchange(ref clockTicks, next, ticks) != ticks);
         MainThread.Post(TickStep);
     }
 

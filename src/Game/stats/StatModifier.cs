@@ -21,21 +21,57 @@ public class StatModifier
     /// </summary>
     public StatModifier(string targetString, int level, int order, object? source)
     {
+        var recipe = RecipeOf(targetString);
+        if (recipe.error != null) throw new FormatException(recipe.error);
+        Bind(targetString, recipe, level, order, source);
+    }
+
+    /// <summary>What a modifier text says, read once: the stats are rebuilt from the same few table texts often.</summary>
+    internal sealed class Recipe
+    {
+        public string statName = "";
+        public StatModType type;
+        public double baseValue, perLevel;
+        /// <summary>Why the text cannot be used; null when it can.</summary>
+        public string? error;
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Recipe> recipes = new(StringComparer.Ordinal);
+
+    internal static Recipe RecipeOf(string targetString) =>
+        recipes.TryGetValue(targetString, out var recipe) ? recipe : recipes.GetOrAdd(targetString, Read);
+
+    private static Recipe Read(string targetString)
+    {
+        var recipe = new Recipe { statName = StatName(targetString) };
+        try
+        {
+            var parts = targetString.Split('/');
+            if (parts.Length < 3)
+                throw new FormatException($"Modifier text '{targetString}' needs a stat, a type and an amount.");
+            recipe.type = ParseType(parts[1], targetString);
+            recipe.perLevel = parts.Length > 3 ? ParseNumber(parts[3], targetString) : 0;
+            recipe.baseValue = ParseNumber(parts[2], targetString);
+        }
+        catch (FormatException e)
+        {
+            recipe.error = e.Message;
+        }
+        return recipe;
+    }
+
+    /// <summary>Makes this modifier the one of a text at a level, as the constructor does; a kept modifier is bound again.</summary>
+    internal void Bind(string targetString, Recipe recipe, int level, int order, object? source)
+    {
         this.targetString = targetString;
+        SourceName = source?.ToString() ?? "";
         Source = source;
         Order = order;
         this.level = level;
-        if (source != null) SourceName = source.ToString() ?? "";
-
-        var parts = targetString.Split('/');
-        if (parts.Length < 3)
-            throw new FormatException($"Modifier text '{targetString}' needs a stat, a type and an amount.");
-        Type = ParseType(parts[1], targetString);
-        double perLevel = parts.Length > 3 ? ParseNumber(parts[3], targetString) : 0;
-        Value = ParseNumber(parts[2], targetString) + perLevel * level;
+        Type = recipe.type;
+        Value = recipe.baseValue + recipe.perLevel * level;
     }
 
-    /// <summary>The stat name a modifier text addresses (its first field).</summary>
     public static string StatName(string targetString)
     {
         int slash = targetString.IndexOf('/');

@@ -17,6 +17,7 @@ public sealed partial class Stats
         if (data == null || db == null) return;
 
         foreach (string name in dicStrArr) dicStat[name].removeAllModifiy();
+        modifiersUsed = 0;
 
         // Trained stats.
         var trainRows = data.listStatLevelup;
@@ -42,7 +43,7 @@ public sealed partial class Stats
             var owned = FindOwned(db.GetEquipList(row.type), row.key);
             if (owned == null || !IsEquipped(db, row)) continue;
             if (string.IsNullOrEmpty(row.statsEnable)) continue;
-            string[] parts = row.statsEnable.Split('&');
+            string[] parts = EffectParts(row.statsEnable);
             for (int j = 0; j < parts.Length; j++)
                 if (parts[j].Length > 3) Add(parts[j], owned.level, i + 1000 * j, row.obj02);
         }
@@ -60,7 +61,7 @@ public sealed partial class Stats
             if (skins[k].index != db.equipSkinIndex) continue;
             var row = FindSkin(data, skins[k].index);
             if (row == null || string.IsNullOrEmpty(row.statsEnable)) continue;
-            foreach (string part in row.statsEnable.Split('&'))
+            foreach (string part in EffectParts(row.statsEnable))
                 if (part.Length > 3) Add(part, skins[k].level, k, row.obj02);
         }
 
@@ -108,26 +109,35 @@ public sealed partial class Stats
         UpdatePower(db);
     }
 
+    // The modifiers of the last rebuild, bound again by the next one: a rebuild runs at every stage start and
+    // after every purchase, and making them anew each time was most of what it allocated.
+    private readonly List<StatModifier> modifierPool = new();
+    private int modifiersUsed;
+
     private void Add(string text, int level, int order, object? source)
     {
-        string statName = StatModifier.StatName(text);
-        if (!dicStat.TryGetValue(statName, out var stat))
+        var recipe = StatModifier.RecipeOf(text);
+        if (!dicStat.TryGetValue(recipe.statName, out var stat))
         {
             Log.Once("stat.text." + text, $"The modifier text '{text}' names no stat; it is skipped.");
             return;
         }
-        StatModifier modifier;
-        try
+        if (recipe.error != null)
         {
-            modifier = new StatModifier(text, level, order, source);
-        }
-        catch (FormatException e)
-        {
-            Log.Once("stat.text." + text, e.Message + " It is skipped.");
+            Log.Once("stat.text." + text, recipe.error + " It is skipped.");
             return;
         }
+        if (modifiersUsed == modifierPool.Count) modifierPool.Add(new StatModifier());
+        var modifier = modifierPool[modifiersUsed++];
+        modifier.Bind(text, recipe, level, order, source);
         stat.AddModifier(modifier);
     }
+
+    // The '&'-joined effect texts of the tables, split once each.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string[]> effectParts = new(StringComparer.Ordinal);
+
+    private static string[] EffectParts(string text) =>
+        effectParts.TryGetValue(text, out var parts) ? parts : effectParts.GetOrAdd(text, static t => t.Split('&'));
 
     private static int FieldCount(string? text)
     {

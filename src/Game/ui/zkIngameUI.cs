@@ -258,7 +258,11 @@ public sealed class zkIngameUI : Behaviour, IIngameHud
 
     // ---- skill row ----
 
-    /// <summary>Rebuilds the skill row from the active slots; the filled slots wait <see cref="SkillStartDelay"/> seconds.</summary>
+    /// <summary>
+    /// Binds the skill row to the active slots; the filled slots wait <see cref="SkillStartDelay"/> seconds. The
+    /// slot widgets of the last row are kept and bound again (a stage start would otherwise build them anew each
+    /// time); only slots beyond the new count go.
+    /// </summary>
     public void SetupSkillIcon()
     {
         SetupExpAndLevel();
@@ -269,66 +273,127 @@ public sealed class zkIngameUI : Behaviour, IIngameHud
         }
         isSkillRowStarted = false;
         skillSlots.Clear();
-        if (srcollTransform01 != null) DestroyChildren(srcollTransform01);
         var profile = zkDataBase.instance;
-        if (profile == null || skillItem == null || srcollTransform01 == null) return;
+        if (srcollTransform01 == null) return;
+        if (profile == null || skillItem == null || skillItem != boundTemplate || srcollTransform01 != boundContainer)
+        {
+            // Whatever the container held was not made from this template here: start the row afresh.
+            slotWidgets.Clear();
+            DestroyChildren(srcollTransform01);
+            boundTemplate = skillItem;
+            boundContainer = srcollTransform01;
+        }
+        if (profile == null || skillItem == null) return;
 
         var slots = profile.listSkillActiveSlot;
+        for (int i = slotWidgets.Count - 1; i >= slots.Count; i--)
+        {
+            var extra = slotWidgets[i];
+            slotWidgets.RemoveAt(i);
+            if (extra == null || extra.slot.gameObject.isDestroyed) continue;
+            extra.slot.gameObject.SetActive(false);
+            GameObject.Destroy(extra.slot.gameObject);
+        }
         for (int i = 0; i < slots.Count; i++)
         {
-            var go = skillItem.Instantiate(srcollTransform01);
-            go.name = i.ToString(CultureInfo.InvariantCulture);
-            var slot = go.GetComponent<zkPopupItemBase>();
-            if (slot == null)
+            var widget = i < slotWidgets.Count ? slotWidgets[i] : null;
+            if (widget == null || widget.slot.gameObject.isDestroyed)
             {
-                Log.Once("hud.skillslot", "The skill slot template carries no zkPopupItemBase.");
-                GameObject.Destroy(go);
-                continue;
+                widget = MakeSlot(i);
+                if (i < slotWidgets.Count) slotWidgets[i] = widget;
+                else slotWidgets.Add(widget);
+                if (widget == null) continue;
             }
-            skillSlots.Add(slot);
+            skillSlots.Add(widget.slot);
             var skill = slots[i] == 0 ? null : FindSkill(slots[i]);
-            if (skill != null) SetupFilledSlot(slot, skill, i, IsAuto(profile, i));
-            else SetupEmptySlot(slot, slots[i]);
-            go.SetActive(true);
+            if (skill != null) SetupFilledSlot(widget, skill, i, IsAuto(profile, i));
+            else SetupEmptySlot(widget, slots[i]);
+            widget.slot.gameObject.SetActive(true);
         }
         if (isActiveAndEnabled) startGameCo = StartCoroutine(StartGameLater());
     }
 
-    private void SetupFilledSlot(zkPopupItemBase slot, Skill skill, int index, bool isAuto)
+    /// <summary>
+    /// One slot's widgets and what they are bound to now. Each button gets one listener for the slot's life, which
+    /// reads the binding when tapped, so binding again never stacks listeners or leaves one on an old skill.
+    /// </summary>
+    private sealed class SlotWidget
     {
+        public SlotWidget(zkIngameUI hud, zkPopupItemBase slot)
+        {
+            this.hud = hud;
+            this.slot = slot;
+            skillButton = slot.GetComponent<zkSkillButton>();
+            slot.button01?.onClick.AddListener(Tap);
+            slot.button02?.onClick.AddListener(TapAuto);
+        }
+
+        private readonly zkIngameUI hud;
+        public readonly zkPopupItemBase slot;
+        public readonly zkSkillButton? skillButton;
+        /// <summary>The bound skill's key; 0 for an empty slot.</summary>
+        public int skillKey;
+
+        private void Tap()
+        {
+            if (skillKey == 0)
+            {
+                hud.OpenSkillScreen();
+                return;
+            }
+            (hud.skillManager ?? zkSkillManager.instance)?.takeMagic(skillKey);
+            skillButton?.StartTimer();
+        }
+
+        private void TapAuto()
+        {
+            if (skillKey != 0) skillButton?.ChangeAutoText();
+        }
+    }
+
+    private readonly List<SlotWidget?> slotWidgets = new();
+    private GameObjectTemplate? boundTemplate;
+    private Transform? boundContainer;
+
+    private SlotWidget? MakeSlot(int index)
+    {
+        var go = skillItem!.Instantiate(srcollTransform01!);
+        go.name = index.ToString(CultureInfo.InvariantCulture);
+        var slot = go.GetComponent<zkPopupItemBase>();
+        if (slot != null) return new SlotWidget(this, slot);
+        Log.Once("hud.skillslot", "The skill slot template carries no zkPopupItemBase.");
+        GameObject.Destroy(go);
+        return null;
+    }
+
+    private static void SetupFilledSlot(SlotWidget widget, Skill skill, int index, bool isAuto)
+    {
+        var slot = widget.slot;
+        widget.skillKey = skill.key;
         Frame(slot.image01)?.SetActive(true);
         Frame(slot.image02)?.SetActive(false);
         if (slot.image01 != null) slot.image01.sprite = skill.sprite;
-        var skillButton = slot.GetComponent<zkSkillButton>();
-        skillButton?.Setting(skill, isAuto, index);
-        int key = skill.key;
-        if (slot.button01 != null)
-        {
-            slot.button01.onClick.AddListener(() =>
-            {
-                (skillManager ?? zkSkillManager.instance)?.takeMagic(key);
-                skillButton?.StartTimer();
-            });
-            slot.button01.interactable = false;
-        }
+        // A slot kept from the last stage starts without the cooldown it was in.
+        widget.skillButton?.ClearCooldown();
+        widget.skillButton?.Setting(skill, isAuto, index);
+        if (slot.button01 != null) slot.button01.interactable = false;
         if (slot.button02 != null)
         {
-            if (skillButton != null) slot.button02.onClick.AddListener(skillButton.ChangeAutoText);
+            slot.button02.gameObject.SetActive(true);
             slot.button02.interactable = false;
         }
     }
 
-    private void SetupEmptySlot(zkPopupItemBase slot, int key)
+    private static void SetupEmptySlot(SlotWidget widget, int key)
     {
         if (key != 0) Log.Once("hud.skill." + key, $"Active slot holds skill {key}, which the skill table does not have; the slot shows as empty.");
+        var slot = widget.slot;
+        widget.skillKey = 0;
+        widget.skillButton?.ClearCooldown();
         Frame(slot.image01)?.SetActive(false);
         Frame(slot.image02)?.SetActive(true);
         // A slot with nothing in it leads to the skill screen at any time, also in the first seconds of a stage.
-        if (slot.button01 != null)
-        {
-            slot.button01.onClick.AddListener(OpenSkillScreen);
-            slot.button01.interactable = true;
-        }
+        if (slot.button01 != null) slot.button01.interactable = true;
         slot.button02?.gameObject.SetActive(false);
     }
 

@@ -10,6 +10,7 @@ public sealed class ArtPictureTests : IDisposable
     public void Dispose()
     {
         ContentArt.UseCacheFolder(null);
+        ContentArt.drawOnDemand = false;
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 
@@ -79,6 +80,26 @@ public sealed class ArtPictureTests : IDisposable
         Assert.Equal(drawn.texture.pixels, read.texture.pixels);
         Assert.Equal(written, File.GetLastWriteTimeUtc(file));
         Assert.Empty(Directory.GetFiles(folder, "*.tmp", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public void OnDemandAPictureHasItsSizeAtOnceAndItsPixelsWhenFirstRead()
+    {
+        const string path = "EquipSprite/Weapon/7";
+        ContentArt.UseCacheFolder(folder);
+        var drawn = ContentArt.LoadSprite(path)!;
+
+        ContentArt.drawOnDemand = true;
+        ContentArt.UseCacheFolder(null);
+        var later = ContentArt.LoadSprite(path)!;
+
+        Assert.False(later.texture.hasPixels);
+        Assert.Equal((drawn.texture.width, drawn.texture.height), (later.texture.width, later.texture.height));
+        Assert.Equal(drawn.size, later.size);
+        Assert.Equal(drawn.pivot, later.pivot);
+        Assert.False(later.texture.hasPixels);
+        Assert.Equal(drawn.texture.pixels, later.texture.pixels);
+        Assert.Same(later.texture.pixels, later.texture.pixels);
     }
 
     [Fact]

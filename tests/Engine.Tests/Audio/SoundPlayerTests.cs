@@ -139,6 +139,27 @@ public class SoundPlayerTests : IDisposable
     }
 
     [Fact]
+    public void WithoutADeviceNothingIsMadeButTheTrackIsKnown()
+    {
+        int made = 0;
+        Resources.Register<AudioClip>(path => { made++; return Clip(path); });
+
+        SoundPlayer.PlayMusic("basic");
+        SoundPlayer.PlaySound("click1");
+        SoundPlayer.musicVolume = 0.5f;
+
+        Assert.Equal(0, made);
+        Assert.Equal("basic", SoundPlayer.currentMusic);
+        Assert.Empty(log);
+
+        // A device installed later hears the next track.
+        var device = new Recording();
+        SoundPlayer.SetBackend(device);
+        SoundPlayer.PlayMusic("basic");
+        Assert.Equal(new[] { "music Music/basic 0.5 loop" }, device.calls);
+    }
+
+    [Fact]
     public void ClipReportsItsLength()
     {
         var stereo = new AudioClip("pad", new short[44100 * 2], 22050, channels: 2);

@@ -128,6 +128,27 @@ public class StatsAggregationTests
     }
 
     [Fact]
+    public void ARebuildAfterAChangeShowsOnlyTheNewSources()
+    {
+        db.listWeapon.Add(new EquipObj(2, 1, 3));
+        db.equipWeaponIndex = db.listEquipIndex["Weapon"] = 2;
+        var stats = TableFixture.Stats();
+        var before = Mods(stats.attack);
+
+        // Back to weapon 1, then a level up: the modifiers kept from the last rebuild must not show weapon 2.
+        db.equipWeaponIndex = db.listEquipIndex["Weapon"] = 1;
+        db.listWeapon[0].level = 4;
+        stats.AllUpdateStats();
+        var after = Mods(stats.attack);
+        stats.AllUpdateStats();
+
+        Assert.Contains((StatModType.Flat, 13.0, 1, "Weapon/2 - 착용 효과"), before);
+        Assert.DoesNotContain(after, m => m.source.StartsWith("Weapon/2 - 착용", StringComparison.Ordinal));
+        Assert.Equal(after, Mods(stats.attack));
+        Assert.Equal(Mods(TableFixture.Stats().attack), after);
+    }
+
+    [Fact]
     public void RebuildsRaiseTheChangedEvent()
     {
         var stats = TableFixture.Stats();

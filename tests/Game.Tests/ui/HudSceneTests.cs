@@ -154,15 +154,81 @@ public class HudSceneTests
     }
 
     [Fact]
-    public void EveryStageStartRebuildsTheSkillRow()
+    public void StageStartsKeepTheSlotsAndEachTapCastsOnceWithTheSkillNowInIt()
     {
-        using var scene = HudTestScene.Create();
+        int first = 0, second = 0;
+        using var scene = HudTestScene.Create(p =>
+        {
+            var active = zkData.instance!.listSkill.Where(s => s.type != "Passive").Select(s => s.key).Take(2).ToArray();
+            (first, second) = (active[0], active[1]);
+            foreach (int key in active)
+                if (!p.listSkill.Any(s => s.index == key)) p.listSkill.Add(new EquipObj { index = key, count = 1, level = 1 });
+            p.listSkillActiveSlot = new List<int> { first, 0, 0 };
+            p.listSKillActiveSlotAuto = new List<int> { 0, 0, 0 };
+        });
         var hud = Hud.ingameUi;
-        var first = hud.skillSlots.ToList();
+        var slotsAtStart = hud.skillSlots.ToList();
+        var casts = new List<int>();
+        (hud.skillManager ?? zkSkillManager.instance)!.SkillCast += casts.Add;
+        var sounds = new List<string>();
+        GameAudio.SoundPlayed += sounds.Add;
+
+        for (int stage = 0; stage < 3; stage++)
+        {
+            scene.gm.WorldStart(1);
+            scene.host.RunFrames(1);
+        }
+        // The second slot gets a skill and the first changes its skill before the next stage.
+        scene.profile.listSkillActiveSlot[0] = second;
+        scene.profile.listSkillActiveSlot[1] = first;
         scene.gm.WorldStart(1);
         scene.host.RunFrames(1);
-        Assert.Equal(scene.profile.listSkillActiveSlot.Count, hud.skillSlots.Count);
-        Assert.All(first, old => Assert.True(old.gameObject.isDestroyed));
+        scene.Wait(zkIngameUI.SkillStartDelay + 0.1);
+
+        Assert.Equal(slotsAtStart, hud.skillSlots);
+        Assert.All(hud.skillSlots, slot => Assert.False(slot.gameObject.isDestroyed));
+        var (changed, filled, empty) = (hud.skillSlots[0], hud.skillSlots[1], hud.skillSlots[2]);
+        Assert.Equal(second, changed.GetComponent<zkSkillButton>()!.tmpSkill!.key);
+        Assert.True(filled.image01!.transform.parent!.gameObject.activeSelf);
+        Assert.True(filled.button02!.gameObject.activeSelf);
+
+        changed.button01!.Click();
+        Assert.Equal(new[] { second }, casts);
+        filled.button01!.Click();
+        Assert.Equal(new[] { second, first }, casts);
+        Assert.True(changed.GetComponent<zkSkillButton>()!.timerCor);
+
+        // The empty slot still leads to the skill screen, once per tap, and casts nothing.
+        sounds.Clear();
+        empty.button01!.Click();
+        Assert.Equal(new[] { second, first }, casts);
+        Assert.Single(sounds, "click1");
+    }
+
+    [Fact]
+    public void AKeptSlotStartsTheStageWithoutTheLastStagesCooldown()
+    {
+        int key = 0;
+        using var scene = HudTestScene.Create(p =>
+        {
+            key = zkData.instance!.listSkill.First(s => s.type != "Passive").key;
+            if (!p.listSkill.Any(s => s.index == key)) p.listSkill.Add(new EquipObj { index = key, count = 1, level = 1 });
+            p.listSkillActiveSlot = new List<int> { key, 0, 0 };
+            p.listSKillActiveSlotAuto = new List<int> { 0, 0, 0 };
+        });
+        var hud = Hud.ingameUi;
+        scene.Wait(zkIngameUI.SkillStartDelay + 0.1);
+        var button = hud.skillSlots[0].GetComponent<zkSkillButton>()!;
+        hud.skillSlots[0].button01!.Click();
+        Assert.True(button.timerCor);
+
+        scene.gm.WorldStart(1);
+        scene.host.RunFrames(1);
+
+        Assert.False(button.timerCor);
+        Assert.Equal(0, button.time);
+        Assert.Equal(0f, button.slider!.value);
+        Assert.False(hud.skillSlots[0].button01!.IsInteractable());
         Assert.False(hud.isSkillRowStarted);
     }
 }

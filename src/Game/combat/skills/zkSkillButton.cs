@@ -92,6 +92,15 @@ public sealed class zkSkillButton : Behaviour
         nextTickAt = lastTickAt + timeDelay;
     }
 
+    /// <summary>No cooldown at all, as a new slot starts: nothing counts down and the shade is empty.</summary>
+    public void ClearCooldown()
+    {
+        timerCor = false;
+        time = 0;
+        timeTmp = 0;
+        slider?.SetValueWithoutNotify(0f);
+    }
+
     /// <summary>Stops a running countdown where it stands (the button stays as it is).</summary>
     public void StopTimer() => timerCor = false;
 
