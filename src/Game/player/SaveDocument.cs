@@ -21,7 +21,8 @@ public static class SaveDocument
 
     [ThreadStatic] private static ArrayBufferWriter<byte>? buffer;
 
-    private static string Build(Action<Utf8JsonWriter> write)
+    /// <summary>Writes one JSON text into the thread's reused buffer; not re-entrant (never call it from inside another).</summary>
+    internal static string Build(Action<Utf8JsonWriter> write)
     {
         var target = buffer ??= new ArrayBufferWriter<byte>(16 * 1024);
         target.ResetWrittenCount();

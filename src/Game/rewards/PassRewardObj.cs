@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 
 namespace Zarkovia.Game;
@@ -19,24 +18,19 @@ public sealed class PassRewardObj
         this.isReward = isReward;
     }
 
-    public static string ToJson(List<PassRewardObj> list)
+    public static string ToJson(List<PassRewardObj> list) => SaveDocument.Build(w =>
     {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
+        w.WriteStartArray();
+        foreach (var reward in list)
         {
-            w.WriteStartArray();
-            foreach (var reward in list)
-            {
-                w.WriteStartObject();
-                w.WriteNumber("index", reward.index);
-                w.WriteNumber("type", reward.type);
-                w.WriteBoolean("isReward", reward.isReward);
-                w.WriteEndObject();
-            }
-            w.WriteEndArray();
+            w.WriteStartObject();
+            w.WriteNumber("index", reward.index);
+            w.WriteNumber("type", reward.type);
+            w.WriteBoolean("isReward", reward.isReward);
+            w.WriteEndObject();
         }
-        return Encoding.UTF8.GetString(buffer.ToArray());
-    }
+        w.WriteEndArray();
+    });
 
     /// <summary>The list a preference holds; records that do not read as a step and a track are left out.</summary>
     public static List<PassRewardObj> FromJson(string? json)
