@@ -69,7 +69,7 @@ public static class GameServerHost
         settings.Check(Path.Combine(options.DataDirectory, ServerSettings.FileName));
         var store = GameStore.Create(settings.PostgresFor(options), options.DatabasePath);
         await store.InitializeAsync().ConfigureAwait(false);
-        var guard = new LoginGuard(options);
+        var guard = new LoginGuard(options, store as ISharedLoginCounts);
         var latency = new LatencyRecorder();
         var tables = options.TableSource ?? ContentTables.Read;
 
