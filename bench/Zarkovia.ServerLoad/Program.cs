@@ -12,7 +12,7 @@ namespace Zarkovia.ServerLoad;
 /// Load runs against real servers on loopback: players uploading large documents with random pauses (open loop)
 /// and all at once (a burst), on SQLite and on PostgreSQL with two instances, plus what refused bodies cost.
 /// <code>dotnet run -c Release --project bench/Zarkovia.ServerLoad -- [--store sqlite|postgres|both] [--players 200]
-///     [--rounds 20] [--pause-ms 200] [--seconds 20] [--kib 200] [--pg-pool 16]</code>
+///     [--rounds 20] [--pause-ms 200] [--seconds 20] [--kib 200] [--pg-pool 16] [--sqlite-log-limit-mib 1024]</code>
 /// </summary>
 public static class Program
 {
@@ -27,7 +27,8 @@ public static class Program
             MeanPauseMs: double.Parse(flags.GetValueOrDefault("pause-ms", "200"), CultureInfo.InvariantCulture),
             OpenSeconds: double.Parse(flags.GetValueOrDefault("seconds", "20"), CultureInfo.InvariantCulture),
             DocumentKib: int.Parse(flags.GetValueOrDefault("kib", "200"), CultureInfo.InvariantCulture),
-            PoolPerInstance: int.Parse(flags.GetValueOrDefault("pg-pool", "16"), CultureInfo.InvariantCulture));
+            PoolPerInstance: int.Parse(flags.GetValueOrDefault("pg-pool", "16"), CultureInfo.InvariantCulture),
+            SqliteLogLimitMib: long.Parse(flags.GetValueOrDefault("sqlite-log-limit-mib", "1024"), CultureInfo.InvariantCulture));
         Console.WriteLine($"GC: {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")}, latency mode {System.Runtime.GCSettings.LatencyMode}; {Environment.ProcessorCount} cores");
         Console.WriteLine($"plan: {plan}");
 
@@ -59,7 +60,8 @@ public static class Program
         return results.All(r => r.Open.Errors == 0 && r.Burst.Errors == 0 && r.Burst.Mismatched == 0) ? 0 : 1;
     }
 
-    private sealed record Plan(int Players, int Rounds, double MeanPauseMs, double OpenSeconds, int DocumentKib, int PoolPerInstance);
+    /// <summary>A log limit of 0 lets SQLite's log grow for as long as uploads keep coming, as it did before the limit.</summary>
+    private sealed record Plan(int Players, int Rounds, double MeanPauseMs, double OpenSeconds, int DocumentKib, int PoolPerInstance, long SqliteLogLimitMib);
 
     private sealed record Figures(int Uploads, int Errors, int Mismatched, double P50, double P99, double Max, double PerSecond,
         double DocumentBytes, long AllocatedBytes, int Gen0, int Gen1, int Gen2, double GcPauseMs)
@@ -69,8 +71,9 @@ public static class Program
             $"{AllocatedBytes / (double)Uploads / 1024:F0} KiB ({AllocatedBytes / (double)Uploads / DocumentBytes:F2}x) | {Gen0}/{Gen1}/{Gen2} | {GcPauseMs:F0}";
     }
 
-    private static ServerOptions Options(string folder, string? postgres) => new()
+    private static ServerOptions Options(string folder, string? postgres, Plan plan) => new()
     {
+        SqliteLogLimitBytes = plan.SqliteLogLimitMib == 0 ? long.MaxValue : plan.SqliteLogLimitMib * 1024 * 1024,
         Port = 0,
         DataDirectory = folder,
         PostgresConnectionString = postgres,
@@ -91,7 +94,7 @@ public static class Program
             // A few connections per instance keep the database busy; hundreds of backends at once only contend.
             string? postgres = cluster == null ? null : await cluster.NewSchemaAsync(plan.PoolPerInstance);
             int instances = cluster == null ? 1 : 2;
-            for (int i = 0; i < instances; i++) servers.Add(await GameServerHost.StartAsync(Options(Path.Combine(folder, "i" + i), postgres)));
+            for (int i = 0; i < instances; i++) servers.Add(await GameServerHost.StartAsync(Options(Path.Combine(folder, "i" + i), postgres, plan)));
             Console.WriteLine($"\n== {servers[0].Store.Description}, {instances} instance(s)");
 
             using var client = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = int.MaxValue, UseProxy = false });

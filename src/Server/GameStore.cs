@@ -61,9 +61,9 @@ public abstract class GameStore
     protected abstract bool IsUniqueViolation(Exception exception);
 
     /// <summary>The store a connection setting names: PostgreSQL for a connection string, else SQLite in the data folder.</summary>
-    public static GameStore Create(string? postgresConnectionString, string sqlitePath) =>
+    public static GameStore Create(string? postgresConnectionString, string sqlitePath, long sqliteLogLimitBytes = SqliteGameStore.DefaultLogLimitBytes) =>
         string.IsNullOrWhiteSpace(postgresConnectionString)
-            ? new SqliteGameStore(sqlitePath)
+            ? new SqliteGameStore(sqlitePath) { LogLimitBytes = sqliteLogLimitBytes }
             : new PostgresGameStore(postgresConnectionString);
 
     protected static string Now() => DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture);

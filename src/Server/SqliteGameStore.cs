@@ -49,10 +49,13 @@ public sealed class SqliteGameStore : GameStore
 
     /// <summary>
     /// The log's size past which the writer finishes a checkpoint itself so that the log starts over; also the size
-    /// its file is cut back to then. Large enough that the writer's short pause comes rarely (about once a second at
-    /// the load run's 180 MB of uploads a second), small enough that cutting the file back is quick.
+    /// its file is cut back to then. Large enough that the writer's pause (15 to 45 ms) comes rarely: every five
+    /// seconds or so at the load run's 180 MB of uploads a second, where 256 MiB (every second) cost the open-loop
+    /// run's p99 some 20 ms.
     /// </summary>
-    public long LogLimitBytes { get; init; } = 256L * 1024 * 1024;
+    public long LogLimitBytes { get; init; } = DefaultLogLimitBytes;
+
+    public const long DefaultLogLimitBytes = 1024L * 1024 * 1024;
 
     public SqliteGameStore(string databasePath)
     {
@@ -207,6 +210,7 @@ public sealed class SqliteGameStore : GameStore
             long started = System.Diagnostics.Stopwatch.GetTimestamp();
             try
             {
+                // Not TRUNCATE: cutting a file of a GiB to nothing took 300 to 500 ms on the load run.
                 db.Execute("PRAGMA busy_timeout = 100; PRAGMA wal_checkpoint(RESTART);");
             }
             catch (SqliteException)
