@@ -162,7 +162,7 @@ public static class Program
     /// <summary>The size of the store's write-ahead log file: the most the log has held since it was last cut back.</summary>
     private static double LogMiB(SqliteGameStore store)
     {
-        var log = new FileInfo(store.Path + "-wal");
+        var log = new FileInfo(store.DatabasePath + "-wal");
         return log.Exists ? log.Length / 1048576.0 : 0;
     }
 

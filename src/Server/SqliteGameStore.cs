@@ -73,7 +73,7 @@ public sealed class SqliteGameStore : GameStore
     public override string Description => "SQLite " + path;
 
     /// <summary>The database file.</summary>
-    public string Path => path;
+    public string DatabasePath => path;
 
     /// <summary>How long writes waited in the queue, and how long each commit took (milliseconds), for load runs.</summary>
     public LatencyRecorder GateWait { get; } = new();

@@ -98,7 +98,7 @@ public sealed class SqliteWriterTests : IDisposable
         {
             while (!watching.IsCancellationRequested)
             {
-                var log = new FileInfo(store.Path + "-wal");
+                var log = new FileInfo(store.DatabasePath + "-wal");
                 if (log.Exists) largestLog = Math.Max(largestLog, log.Length);
                 await Task.Delay(5);
             }
