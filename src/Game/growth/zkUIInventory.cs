@@ -15,6 +15,8 @@ public sealed class zkUIInventory : zkPopupBase
     public KitList? scroll01;
     public string selectIndex = "";
     public InventoryDetail? detail;
+    /// <summary>The open-all button: it reads as off while no bundle of goods waits, as a tap would do nothing.</summary>
+    public Button? openAllButton;
 
     private InventoryItem? shownEntry;
     private ItemEtc? shownRecord;
@@ -38,12 +40,13 @@ public sealed class zkUIInventory : zkPopupBase
         var profile = zkDataBase.instance;
         var list = scroll01;
         if (data == null || profile == null || list == null) return;
-        bool any = false;
+        bool any = false, anyGoods = false;
         list.BeginRows();
         foreach (var entry in profile.listInventory)
         {
             if (entry.isOpen) continue;
             any = true;
+            anyGoods |= entry.index is >= 1 and < 5;
             var record = FindRecord(data, entry.index);
             var cell = list.Next<KitCell>();
             var target = entry;
@@ -53,6 +56,7 @@ public sealed class zkUIInventory : zkPopupBase
         }
         list.EndRows();
         popupEmpty?.SetActive(!any);
+        if (openAllButton != null) openAllButton.interactable = anyGoods;
     }
 
     public void ShowDetail(InventoryItem tmpObj, ItemEtc? tmpItemEtc)

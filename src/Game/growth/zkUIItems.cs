@@ -87,7 +87,7 @@ public sealed class zkUIItems : zkPopupBase
         var next = FindLevel(data, level + 1);
         detail.ShowUpgrade(next, level >= ITEM_UPGRADE_MAX_LEVEL);
         var statsNow = Stats.instance;
-        detail.SetEffects(statsNow?.GetStatText(item.statsHave, level) ?? "", statsNow?.GetStatText(item.statsEnable, level) ?? "");
+        detail.SetEffects(ScreenKit.Effects(statsNow?.GetStatText(item.statsHave, level) ?? ""), ScreenKit.Effects(statsNow?.GetStatText(item.statsEnable, level) ?? ""));
         detail.SetMergeable(count > ITEM_HAPSUNG_ITEM_COUNT && FindItem(data, selectType, selectKey + 1) != null);
         itemDetailItem?.SetActive(true);
     }

@@ -207,7 +207,7 @@ public sealed class zkUIPet : zkPopupBase
         }
         lines.Add("");
         lines.Add("*" + lang.GetString(229));
-        lines.Add((Stats.instance?.GetStatText(pet.statsHave, level) ?? "").TrimEnd('\r', '\n'));
+        lines.Add(ScreenKit.Effects((Stats.instance?.GetStatText(pet.statsHave, level) ?? "").TrimEnd('\r', '\n'), onDark: true));
         return string.Join("\r\n", lines);
     }
 
