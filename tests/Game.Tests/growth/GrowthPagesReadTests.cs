@@ -1,0 +1,76 @@
+using System.Text.RegularExpressions;
+using Zarkovia.Engine;
+
+namespace Zarkovia.Game.Tests;
+
+/// <summary>
+/// What a player reads on every page of the growth screens, in English and in Japanese: no Korean letters (the
+/// tables' designer names are Korean, so a name taken from the wrong column shows as Hangul), and no stat name run
+/// into its amount ("Attack2.2").
+/// </summary>
+public class GrowthPagesReadTests
+{
+    /// <summary>A page: the screen and the taps that reach it from the screen's first look.</summary>
+    private static readonly (string screen, string[] taps)[] Pages =
+    {
+        ("Character", Array.Empty<string>()),
+        ("Character", new[] { "Character/Tabs/Tab1" }),
+        ("Character", new[] { "Character/Tabs/Tab1", "Character/Pages/Avatars/List/Content/0" }),
+        ("Character", new[] { "Character/Tabs/Tab2" }),
+        ("Character", new[] { "Character/Tabs/Tab2", "Character/Pages/Pets/List/Content/0" }),
+        ("Character", new[] { "Character/Tabs/Tab3" }),
+        ("Equipment", Array.Empty<string>()),
+        ("Equipment", new[] { "Equipment/Tabs/Tab1" }),
+        ("Equipment", new[] { "Equipment/Tabs/Tab2" }),
+        ("Skill", Array.Empty<string>()),
+        ("Pet", Array.Empty<string>()),
+        ("Pet", new[] { "Pet/List/Content/0" }),
+        ("Treasure", Array.Empty<string>()),
+        ("Ability", Array.Empty<string>()),
+        ("Skin", Array.Empty<string>()),
+        ("Inventory", Array.Empty<string>()),
+    };
+
+    public static TheoryData<string, int> Cases()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (string language in new[] { "English", "Japanese" })
+            for (int i = 0; i < Pages.Length; i++) data.Add(language, i);
+        return data;
+    }
+
+    private static readonly Regex Hangul = new(@"[\uAC00-\uD7A3\u1100-\u11FF\u3130-\u318F]", RegexOptions.CultureInvariant);
+    /// <summary>A letter directly followed by a decimal amount: a stat name glued to its value.</summary>
+    private static readonly Regex Glued = new(@"\p{L}\d+\.\d", RegexOptions.CultureInvariant);
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void APageReadsInThePlayersLanguageWithSpacedAmounts(string language, int page)
+    {
+        var (screenName, taps) = Pages[page];
+        var before = zkDataLang.systemLanguageSource;
+        zkDataLang.systemLanguageSource = () => language;
+        try
+        {
+            using var scene = new ScreenTestScene();
+            scene.Open(screenName);
+            foreach (string tap in taps)
+            {
+                scene.Tap(tap);
+                scene.host.RunFrames(1);
+            }
+            scene.host.RunFrames(1);
+
+            var texts = UiInspector.VisibleWidgets()
+                .Where(w => w.path.Contains("/" + screenName + "/", StringComparison.Ordinal) && w.text.Length > 0)
+                .ToList();
+            Assert.NotEmpty(texts);
+            Assert.Empty(texts.Where(w => Hangul.IsMatch(w.text)).Select(w => $"{w.path}: {w.text}"));
+            Assert.Empty(texts.Where(w => Glued.IsMatch(w.text)).Select(w => $"{w.path}: {w.text}"));
+        }
+        finally
+        {
+            zkDataLang.systemLanguageSource = before;
+        }
+    }
+}
