@@ -52,7 +52,7 @@ public sealed class zkUIInventory : zkPopupBase
             var target = entry;
             cell.Show(record?.spriteImg, record?.grade ?? 1, "", 0, 0, 0, locked: false, equipped: false,
                 selected: entry.id == selectIndex, () => ShowDetail(target, FindRecord(data, target.index)));
-            cell.SetName("x" + entry.count.ToString(CultureInfo.InvariantCulture));
+            cell.SetName("x" + entry.count.ToString("#,0", CultureInfo.InvariantCulture));
         }
         list.EndRows();
         popupEmpty?.SetActive(!any);
@@ -185,7 +185,7 @@ public sealed class InventoryDetail : Behaviour
     {
         var data = zkData.instance;
         cell?.Show(record?.spriteImg, record?.grade ?? 1, "", 0, 0, 0, false, false, true, null);
-        cell?.SetName("x" + entry.count.ToString(CultureInfo.InvariantCulture));
+        cell?.SetName("x" + entry.count.ToString("#,0", CultureInfo.InvariantCulture));
         if (title != null)
         {
             title.text = record == null ? "" : zkDataBase.Text(record.name_trans);

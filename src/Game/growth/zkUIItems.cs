@@ -321,7 +321,9 @@ public sealed class ItemDetail : Behaviour
             return;
         }
         upgrade.SetCost(0, zkDataBase.GoodsType.gold, next.itemLevelGold);
-        upgrade.SetCost(1, zkDataBase.GoodsType.ruby, next.itemLevelRuby);
+        // The early levels cost no ruby; a "0" beside the ruby picture would read as a price.
+        if (next.itemLevelRuby > 0) upgrade.SetCost(1, zkDataBase.GoodsType.ruby, next.itemLevelRuby);
+        else upgrade.ClearCost(1);
         if (chance != null)
             chance.text = zkDataBase.Text(ItemTexts.Chance) + " " + next.itemLevelPer.ToString("0.#", CultureInfo.InvariantCulture) + "%";
     }

@@ -71,7 +71,7 @@ public sealed class zkItemGet : zkPopupBase
             if (row.image02 != null) row.image02.color = colour.WithAlpha(1f);
             if (row.text01 != null)
             {
-                row.text01.text = reward.count.ToString(CultureInfo.InvariantCulture);
+                row.text01.text = reward.count.ToString("#,0", CultureInfo.InvariantCulture);
                 row.text01.gameObject.SetActive(reward.count != 1);
             }
             if (row.particle01 != null)

@@ -61,6 +61,21 @@ public class EquipmentScreenTests : IDisposable
         Assert.Equal(zkDataBase.Text(314), alerts.Last());
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(5, true)]
+    public void TheUpgradeShowsARubyCostOnlyWhenTheNextLevelAsksForRuby(int ruby, bool shown)
+    {
+        using var ui = Scene(p =>
+        {
+            Own(p, 1, 1, level: 1);
+            Row(2).itemLevelRuby = ruby;
+        });
+        ui.Open("Equipment");
+        Assert.True(ui.Find("Equipment/Detail/Upgrade/Costs/Cost0").activeSelf);
+        Assert.Equal(shown, Zarkovia.Engine.UiInspector.Find("PopupCanvas/Popups/PopupContainer/Equipment/Detail/Upgrade/Costs/Cost1") != null);
+    }
+
     [Fact]
     public void AtSixtyEveryUpgradeIsRefusedForFree()
     {

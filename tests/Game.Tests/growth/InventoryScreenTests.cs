@@ -25,6 +25,20 @@ public class InventoryScreenTests
     }
 
     [Fact]
+    public void LargeCountsReadWithThousandsSeparators()
+    {
+        using var ui = new ScreenTestScene(p =>
+        {
+            p.listInventory.Clear();
+            p.AddInventory(1, 5_000_000, "");
+        });
+        ui.Open("Inventory");
+        Assert.Equal("x5,000,000", ui.Find(List + "0").GetComponent<KitCell>()!.nameText!.text);
+        ui.Tap("Inventory/Bar/OpenAll");
+        Assert.Equal("5,000,000", zkItemGet.instance!.rows.Single().text01!.text);
+    }
+
+    [Fact]
     public void ABoxOfThreeGrantsThreeSeparateItems()
     {
         using var ui = new ScreenTestScene(p =>
