@@ -95,7 +95,7 @@ public sealed class zkUISkill : zkPopupBase
                 var tapped = skill;
                 cell.Show(skill.sprite, skill.grade, lang.GetString(passive ? PassiveText : ActiveText), level, count, SKILL_UPGRADE_ITEM_COUNT,
                     locked, slotted, skill.key == targetSkillKey && isDetailOpen, locked ? null : () => onClickDetailPopupOpen(tapped));
-                if (cell.gradeLabel != null) cell.gradeLabel.color = passive ? PassiveColour : ActiveColour;
+                if (cell.gradeLabel != null) cell.gradeLabel.color = passive ? CellPassiveColour : CellActiveColour;
                 cell.SetName(lang.GetString(skill.name_trans));
                 cells.Add(cell);
             }
@@ -117,6 +117,11 @@ public sealed class zkUISkill : zkPopupBase
 
     public const int ActiveText = 6010, PassiveText = 6011;
     public static readonly Color PassiveColour = HtmlColor.Parse("#FF0058"), ActiveColour = HtmlColor.Parse("#3871CA");
+    /// <summary>
+    /// The same two hues, lighter, for the small kind word in a list cell: over the cell's grade-coloured picture
+    /// frame the deep blue and red sink into the frame.
+    /// </summary>
+    public static readonly Color CellPassiveColour = HtmlColor.Parse("#FF7FA6"), CellActiveColour = HtmlColor.Parse("#8DB6FF");
 
     /// <summary>"PASSIVE" in red or "ACTIVE" in blue, in the player's language.</summary>
     public static string KindLabel(Skill skill) => skill.type == "Passive"
