@@ -74,3 +74,42 @@ public class GrowthPagesReadTests
         }
     }
 }
+
+/// <summary>Every long list of the growth screens moves under the wheel and under a drag, as a player scrolls it.</summary>
+public class GrowthListScrollTests
+{
+    public static TheoryData<string, string, string> Lists() => new()
+    {
+        { "Skill", "", "Skill/List" },
+        { "Equipment", "", "Equipment/List" },
+        { "Treasure", "", "Treasure/List" },
+        { "Ability", "", "Ability/List" },
+        { "Skin", "", "Skin/List" },
+        { "Character", "", "Character/Pages/Stats/Training" },
+        { "Character", "Character/Tabs/Tab3", "Character/Pages/Bonuses/List" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Lists))]
+    public void AListScrollsByWheelAndByDrag(string screen, string tab, string listPath)
+    {
+        using var ui = new ScreenTestScene();
+        ui.Open(screen);
+        if (tab.Length > 0) ui.Tap(tab);
+        ui.host.RunFrames(1);
+        var list = ui.Find(listPath).GetComponent<ScrollList>()!;
+        Assert.True(list.maxOffset > 0, $"{listPath} holds {list.contentHeight} in {list.viewportHeight}: nothing to scroll");
+        var box = list.rectTransform.screenRect;
+        var middle = new System.Numerics.Vector2(box.x + box.width / 2, box.y + box.height / 2);
+
+        ui.host.Wheel(middle, -3);
+        ui.host.RunFrames(1);
+        Assert.True(list.scrollOffset > 0, "the wheel did not move the list");
+
+        list.ScrollToTop();
+        list.inertia = false;
+        ui.host.Drag(middle, middle - new System.Numerics.Vector2(0, box.height / 3));
+        ui.host.RunFrames(1);
+        Assert.True(list.scrollOffset > 0, "a drag upwards did not move the list");
+    }
+}
