@@ -57,6 +57,7 @@ public sealed class zkItemGet : zkPopupBase
         rowRoutines.Clear();
         rows.Clear();
         if (scroll01 != null) RemoveListAll(scroll01);
+        CentreShortList(list.Count);
         noticeText?.SetActive(isNoteShow);
 
         var data = zkData.instance;
@@ -98,6 +99,20 @@ public sealed class zkItemGet : zkPopupBase
     {
         GameAudio.PlaySound("click1");
         popupItemGet?.SetActive(false);
+    }
+
+    private int fullColumns;
+
+    /// <summary>
+    /// A draw of one or three rewards sits in the middle of the box rather than at the left of an empty row: the
+    /// grid is given only as many columns as there are rewards, up to its full width.
+    /// </summary>
+    private void CentreShortList(int count)
+    {
+        var layout = scroll01?.gameObject.GetComponent<LayoutGroup>();
+        if (layout == null || layout.axis != LayoutAxis.Grid) return;
+        if (fullColumns == 0) fullColumns = layout.columns;
+        if (fullColumns > 0) layout.columns = Math.Clamp(count, 1, fullColumns);
     }
 
     private zkPopupItemBase? MakeRow(int index)

@@ -25,6 +25,27 @@ public class RewardPopupTests
         for (int i = 0; i < 3; i++) Assert.InRange(flashes[i] - start, i * 0.1 - 1e-6, i * 0.1 + 0.02);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(10)]
+    public void AShortListSitsInTheMiddleOfTheBoxAndAFullOneFillsItsRows(int count)
+    {
+        using var scene = HudTestScene.Create();
+        var popup = HudScene.last!.itemGet;
+        // A long list first, so the short one must undo its columns.
+        popup.ShowList(Enumerable.Range(0, 10).Select(_ => new zkItemGetItem(null, 1, 1)).ToList(), false);
+        popup.ShowList(Enumerable.Range(0, count).Select(_ => new zkItemGetItem(null, 1, 1)).ToList(), false);
+        scene.host.StepUntil(() => popup.rows[^1].gameObject.activeSelf, 2);
+        scene.host.RunFrames(1);
+
+        var box = popup.scroll01!.parent!.gameObject.GetComponent<UiRect>()!.screenRect;
+        var firstRow = popup.rows.Take(Math.Min(count, 4)).Select(r => r.GetComponent<UiRect>()!.screenRect).ToList();
+        float left = firstRow.Min(r => r.x), right = firstRow.Max(r => r.xMax);
+        Assert.InRange((left + right) / 2 - (box.x + box.width / 2), -1f, 1f);
+        if (count > 4) Assert.Equal(4, popup.rows.Select(r => r.GetComponent<UiRect>()!.screenRect.y).Count(y => Math.Abs(y - firstRow[0].y) < 0.5f));
+    }
+
     [Fact]
     public void ACountOfOneShowsNoNumberAndTheBestGradeTintsTheEffects()
     {
