@@ -90,6 +90,7 @@ public sealed class zkItemGet : zkPopupBase
         foreach (var effect in particles) effect.colorOverLifetime = gradient;
 
         popupItemGet?.SetActive(true);
+        zkAlert.instance?.HoldPowerForRewards();
         particle?.Stop(clear: true);
         particle?.Play();
     }
@@ -99,6 +100,7 @@ public sealed class zkItemGet : zkPopupBase
     {
         GameAudio.PlaySound("click1");
         popupItemGet?.SetActive(false);
+        zkAlert.instance?.ShowPendingPower();
     }
 
     private int fullColumns;
