@@ -143,6 +143,24 @@ public class EquipmentScreenTests : IDisposable
         Assert.Equal(left, Weapon(ui.profile, 1).count);
         Assert.Equal(produced, ui.profile.listWeapon.FirstOrDefault(w => w.index == 2)?.count ?? 0);
         Assert.Equal(produced > 0, zkItemGet.instance!.isOpen);
+        Assert.Equal(produced == 0, alerts.Contains(zkDataBase.Text(ItemTexts.NothingToMerge)));
+    }
+
+    [Fact]
+    public void MergeAllWithNothingToMergeSaysSoInsteadOfAsking()
+    {
+        int last = 0;
+        using var ui = Scene(p =>
+        {
+            last = zkData.instance!.listItems.Where(i => i.type == "Weapon").Max(i => i.key);
+            Own(p, 1, 8);
+            Own(p, last, 20);
+        });
+        ui.Open("Equipment");
+        ui.Tap("Equipment/Bar/MergeAll");
+        Assert.False(KitConfirm.instance!.isOpen);
+        Assert.Equal(zkDataBase.Text(ItemTexts.NothingToMerge), alerts.Last());
+        Assert.Equal((8, 20), (Weapon(ui.profile, 1).count, Weapon(ui.profile, last).count));
     }
 
     [Fact]
