@@ -87,7 +87,7 @@ public sealed class zkUIInventory : zkPopupBase
         {
             case "Goods":
                 profile.AddGoods(GoodsOf(tmpItemEtc.etc), tmpObj.count);
-                entries.Add(new zkItemGetItem(tmpItemEtc.spriteImg, tmpObj.count, tmpItemEtc.grade));
+                entries.Add(new zkItemGetItem(tmpItemEtc.spriteImg, tmpObj.count, tmpItemEtc.grade, zkDataBase.Text(tmpItemEtc.name_trans)));
                 break;
             case "Box":
                 for (int i = 0; i < tmpObj.count; i++)
@@ -95,7 +95,7 @@ public sealed class zkUIInventory : zkPopupBase
                     var item = data.GetRandomItem(tmpItemEtc.grade);
                     if (item == null) continue;
                     profile.AddItem(item.type, item.key, 1);
-                    entries.Add(new zkItemGetItem(item.sprite, 1, item.grade));
+                    entries.Add(new zkItemGetItem(item.sprite, 1, item.grade, zkUIItems.NameOf(item)));
                 }
                 break;
             case "Avator":
@@ -109,7 +109,7 @@ public sealed class zkUIInventory : zkPopupBase
                     break;
                 }
                 profile.AddSkin(skin.key, tmpObj.count);
-                entries.Add(new zkItemGetItem(skin.sprite, tmpObj.count, skin.grade));
+                entries.Add(new zkItemGetItem(skin.sprite, tmpObj.count, skin.grade, zkUISkin.SkinName(skin)));
                 break;
             }
             default:
@@ -145,7 +145,11 @@ public sealed class zkUIInventory : zkPopupBase
         var entries = new List<zkItemGetItem>();
         int grade = FindRecord(data, 1)?.grade ?? 1;
         for (int i = 1; i <= 4; i++)
-            if (sums[i] != 0) entries.Add(new zkItemGetItem(FindRecord(data, i)?.spriteImg, (int)Math.Min(sums[i], int.MaxValue), grade));
+        {
+            if (sums[i] == 0) continue;
+            var goods = FindRecord(data, i);
+            entries.Add(new zkItemGetItem(goods?.spriteImg, (int)Math.Min(sums[i], int.MaxValue), grade, goods == null ? "" : zkDataBase.Text(goods.name_trans)));
+        }
         if (opened.Count > 0) profile.MarkChanged();
         if (entries.Count > 0) zkItemGet.instance?.ShowList(entries, false);
         if (shownEntry != null && opened.Contains(shownEntry.id)) popupDetail?.SetActive(false);

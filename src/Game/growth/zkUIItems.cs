@@ -191,7 +191,7 @@ public sealed class zkUIItems : zkPopupBase
         var result = ItemHapSung(selectKey, true);
         if (result == null) return;
         var produced = FindItem(data, selectType, result.key);
-        zkItemGet.instance?.ShowList(new List<zkItemGetItem> { new(produced?.sprite, result.count, produced?.grade ?? 1) }, false);
+        zkItemGet.instance?.ShowList(new List<zkItemGetItem> { new(produced?.sprite, result.count, produced?.grade ?? 1, produced == null ? "" : NameOf(produced)) }, false);
     }
 
     /// <summary>Merges the whole shown line, from its next-to-last item down, so copies made in this run stay as they are.</summary>
@@ -214,7 +214,7 @@ public sealed class zkUIItems : zkPopupBase
         foreach (var result in results)
         {
             var produced = FindItem(data, selectType, result.key);
-            entries.Add(new zkItemGetItem(produced?.sprite, result.count, produced?.grade ?? 1));
+            entries.Add(new zkItemGetItem(produced?.sprite, result.count, produced?.grade ?? 1, produced == null ? "" : NameOf(produced)));
         }
         if (entries.Count > 0)
         {

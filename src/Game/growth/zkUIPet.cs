@@ -390,7 +390,7 @@ public sealed class zkUIPet : zkPopupBase
                         continue;
                     }
                     db.AddPet(pet.key, 1);
-                    entries.Add(new zkItemGetItem(drawn.sprite, 1, pet.grade));
+                    entries.Add(new zkItemGetItem(drawn.sprite, 1, pet.grade, PetName(pet)));
                 }
                 else
                 {

@@ -75,6 +75,7 @@ public sealed class zkItemGet : zkPopupBase
                 row.text01.text = reward.count.ToString("#,0", CultureInfo.InvariantCulture);
                 row.text01.gameObject.SetActive(reward.count != 1);
             }
+            if (reward.name.Length > 0) ShowName(row, reward.name);
             if (row.particle01 != null)
             {
                 row.particle01.startColor = colour.WithAlpha(1f);
@@ -104,6 +105,23 @@ public sealed class zkItemGet : zkPopupBase
     }
 
     private int fullColumns;
+
+    /// <summary>
+    /// A named reward reads its name under its picture, where the count sits otherwise; the count moves onto the
+    /// picture's lower right corner.
+    /// </summary>
+    private static void ShowName(zkPopupItemBase row, string name)
+    {
+        var label = ScreenKit.Label(row.transform, "Name", name, ScreenKit.SmallSize - 2f).Place(UiAnchor.Bottom, 124, 30).widget;
+        label.outlineColor = new Color(0f, 0f, 0f, 0.8f);
+        label.outlineWidth = 1.5f;
+        row.text02 = label;
+        if (row.text01?.gameObject.GetComponent<UiRect>() is { } count)
+        {
+            count.Place(UiAnchor.TopRight, 70, 30, -10, 82);
+            row.text01.alignment = TextAlign.Right;
+        }
+    }
 
     /// <summary>
     /// A draw of one or three rewards sits in the middle of the box rather than at the left of an empty row: the

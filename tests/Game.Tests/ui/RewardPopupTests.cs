@@ -47,6 +47,27 @@ public class RewardPopupTests
     }
 
     [Fact]
+    public void ANamedRewardReadsItsNameUnderThePictureAndItsCountOnThePicture()
+    {
+        using var scene = HudTestScene.Create();
+        var popup = HudScene.last!.itemGet;
+        popup.ShowList(new List<zkItemGetItem> { new(null, 6, 2, "Fireball"), new(null, 3, 2) }, false);
+        scene.host.StepUntil(() => popup.rows[^1].gameObject.activeSelf, 1);
+        scene.host.RunFrames(1);
+
+        var named = popup.rows[0];
+        Assert.Equal("Fireball", named.text02!.text);
+        var frame = named.image02!.GetComponent<UiRect>()!.screenRect;
+        var name = named.text02.GetComponent<UiRect>()!.screenRect;
+        var count = named.text01!.GetComponent<UiRect>()!.screenRect;
+        Assert.True(name.y >= frame.yMax - 0.5f, $"name {name} under the picture {frame}");
+        Assert.True(count.y >= frame.y && count.yMax <= frame.yMax + 0.5f, $"count {count} on the picture {frame}");
+        // Without a name the count keeps its place under the picture.
+        Assert.Null(popup.rows[1].text02);
+        Assert.True(popup.rows[1].text01!.GetComponent<UiRect>()!.screenRect.y >= popup.rows[1].image02!.GetComponent<UiRect>()!.screenRect.yMax - 0.5f);
+    }
+
+    [Fact]
     public void ACountOfOneShowsNoNumberAndTheBestGradeTintsTheEffects()
     {
         using var scene = HudTestScene.Create();
