@@ -129,7 +129,7 @@ public sealed class zkUISkill : zkPopupBase
         : "<color=#3871CA>" + zkDataLang.GetInstance().GetString(ActiveText);
 
     private static string CopiesText(int count) =>
-        count.ToString(CultureInfo.InvariantCulture) + "/" + SKILL_UPGRADE_ITEM_COUNT.ToString(CultureInfo.InvariantCulture);
+        count.ToString("#,0", CultureInfo.InvariantCulture) + "/" + SKILL_UPGRADE_ITEM_COUNT.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Opens the detail of an owned skill; a skill the player does not own opens nothing.</summary>
     public void onClickDetailPopupOpen(Skill tmp)

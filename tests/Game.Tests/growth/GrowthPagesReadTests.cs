@@ -113,3 +113,31 @@ public class GrowthListScrollTests
         Assert.True(list.scrollOffset > 0, "a drag upwards did not move the list");
     }
 }
+
+/// <summary>A long-time player's piles of copies and stones read with thousands separators like every other amount.</summary>
+public class GrowthCountFormatTests
+{
+    [Fact]
+    public void CopiesAndStonesReadWithThousandsSeparators()
+    {
+        int treasure = 0;
+        using var ui = new ScreenTestScene(p =>
+        {
+            treasure = zkData.instance!.listTreasure[0].key;
+            p.AddTreasure(treasure, 1234);
+            p.AddSkill(p.listSkill[0].index, 1234 - p.listSkill[0].count);
+            p.AddPlayerUseCount(zkUIPet.StoneCounters[0], 1234, true);
+        });
+
+        ui.Open("Skill");
+        var skillCell = Enumerable.Range(0, 40).Select(i => ui.Find("Skill/List/Content/" + i).GetComponent<KitCell>()!)
+            .First(c => c.copiesText!.text.StartsWith("1,", StringComparison.Ordinal));
+        Assert.Equal("1,234/" + zkUISkill.SKILL_UPGRADE_ITEM_COUNT, skillCell.copiesText!.text);
+
+        ui.Open("Treasure");
+        Assert.StartsWith("1,234/", ui.Find("Treasure/List/Content/0/Copies/Count").GetComponent<Text>()!.text, StringComparison.Ordinal);
+
+        ui.Open("Pet");
+        Assert.Equal("1,234", ui.Find("Pet/Slots/Stone0/Count").GetComponent<Text>()!.text);
+    }
+}
