@@ -6,7 +6,7 @@ namespace Zarkovia.Game.Tests;
 /// <summary>
 /// What a player reads on every page of the growth screens, in English and in Japanese: no Korean letters (the
 /// tables' designer names are Korean, so a name taken from the wrong column shows as Hangul), and no stat name run
-/// into its amount ("Attack2.2").
+/// into its amount ("Attack2.2"), and no text reaching out of the window.
 /// </summary>
 public class GrowthPagesReadTests
 {
@@ -45,7 +45,7 @@ public class GrowthPagesReadTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void APageReadsInThePlayersLanguageWithSpacedAmounts(string language, int page)
+    public void APageReadsInThePlayersLanguageWithSpacedAmountsInsideTheWindow(string language, int page)
     {
         var (screenName, taps) = Pages[page];
         var before = zkDataLang.systemLanguageSource;
@@ -67,6 +67,9 @@ public class GrowthPagesReadTests
             Assert.NotEmpty(texts);
             Assert.Empty(texts.Where(w => Hangul.IsMatch(w.text)).Select(w => $"{w.path}: {w.text}"));
             Assert.Empty(texts.Where(w => Glued.IsMatch(w.text)).Select(w => $"{w.path}: {w.text}"));
+            Assert.Empty(texts.Where(w => w.rect.x < -0.5f || w.rect.y < -0.5f || w.rect.x + w.rect.width > Screen.width + 0.5f
+                    || w.rect.y + w.rect.height > Screen.height + 0.5f)
+                .Select(w => $"{w.path}: {w.rect} outside {Screen.width}x{Screen.height}"));
         }
         finally
         {
