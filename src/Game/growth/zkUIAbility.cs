@@ -319,7 +319,7 @@ public sealed class zkUIAbility : zkPopupBase
     private static Ability? Slot(zkDataBase db, int index) =>
         index >= 0 && index < db.listAbility1.Count ? db.listAbility1[index] : null;
 
-    private static string BonusText(string statsEnable) => (Stats.instance?.GetStatText(statsEnable, 1) ?? statsEnable).TrimEnd('\r', '\n');
+    private static string BonusText(string statsEnable) => ScreenKit.Effects((Stats.instance?.GetStatText(statsEnable, 1) ?? statsEnable).TrimEnd('\r', '\n'), onDark: true);
 
     private static Sprite? StatSprite(string statsEnable)
     {

@@ -86,6 +86,7 @@ public sealed class zkUICharacter : zkPopupBase
         switch (tabIndex)
         {
             case 0:
+                MarkLevelUpPoint();
                 listTab00();
                 if (textStatsTitleString != null) textStatsTitleString.text = zkStats.instance?.GetStatsTitleString() ?? "";
                 RefreshStatsValueString(false);
@@ -99,10 +100,18 @@ public sealed class zkUICharacter : zkPopupBase
     public void SetLevelUpPoint(int value)
     {
         levelUpPoint = Math.Max(1, value);
-        foreach (var (button, v) in levelUpButtons)
-            if (button.targetGraphic is { } g) g.color = v == levelUpPoint ? Color.white : new Color(0.55f, 0.55f, 0.6f, 1f);
+        MarkLevelUpPoint();
         listTab00();
     }
+
+    /// <summary>Lights the button of the levels a tap buys and dims the others, so the choice reads from the first look.</summary>
+    private void MarkLevelUpPoint()
+    {
+        foreach (var (button, v) in levelUpButtons)
+            if (button.targetGraphic is { } g) g.color = v == levelUpPoint ? Color.white : StepOff;
+    }
+
+    public static readonly Color StepOff = new(0.55f, 0.55f, 0.6f, 1f);
 
     // ---- stat training ----
 
@@ -277,9 +286,9 @@ public sealed class zkUICharacter : zkPopupBase
             var cell = list.Next<KitCell>();
             var grade = FindGrade(data, record.grade);
             var target = record;
-            cell.Show(record.sprite, record.grade, grade?.exp ?? "", 0, 0, 0, locked: record.have == "N",
+            cell.Show(PetPicture(data, record), record.grade, grade?.exp ?? "", 0, 0, 0, locked: record.have == "N",
                 equipped: record.enable == "Y", selected: false, () => OpenDetailPopup(2, target));
-            cell.SetName(record.name);
+            cell.SetName(PetName(record));
             cell.SetStars(0);
         }
         list.EndRows();
@@ -301,19 +310,19 @@ public sealed class zkUICharacter : zkPopupBase
                 detail.text01.text = zkDataBase.Text(grade?.name_trans ?? 0) + " " + TextOf(record.name_trans)
                     + "\r\n<size=70%>" + zkDataBase.Text(StatTexts.Lv) + owned.level.ToString(CultureInfo.InvariantCulture);
             if (detail.image02 != null) detail.image02.color = data.GetColor(owned.grade).WithAlpha(0.7f);
-            if (detail.text02 != null) detail.text02.text = statsNow?.GetStatText(record.statsEnable, owned.level) ?? "";
-            if (detail.text03 != null) detail.text03.text = statsNow?.GetStatText(record.statsHave, owned.level) ?? "";
+            if (detail.text02 != null) detail.text02.text = ScreenKit.Effects(statsNow?.GetStatText(record.statsEnable, owned.level) ?? "");
+            if (detail.text03 != null) detail.text03.text = ScreenKit.Effects(statsNow?.GetStatText(record.statsHave, owned.level) ?? "");
             if (detail.image01 != null) detail.image01.sprite = record.sprite;
             detail.button02?.gameObject.SetActive(true);
             if (detail.button01 != null) detail.button01.interactable = owned.index != zkDataBase.instance?.equipSkinIndex;
         }
         else if (type == 2 && targetObj is Pet petRecord)
         {
-            if (detail.text01 != null) detail.text01.text = petRecord.name;
+            if (detail.text01 != null) detail.text01.text = PetName(petRecord);
             if (detail.image02 != null) detail.image02.color = data.GetColor(petRecord.grade).WithAlpha(0.7f);
             if (detail.text02 != null) detail.text02.text = "";
             if (detail.text03 != null) detail.text03.text = "";
-            if (detail.image01 != null) detail.image01.sprite = petRecord.sprite;
+            if (detail.image01 != null) detail.image01.sprite = PetPicture(data, petRecord);
             detail.button02?.gameObject.SetActive(false);
             if (detail.button01 != null) detail.button01.interactable = petRecord.enable != "Y";
         }
@@ -409,7 +418,7 @@ public sealed class zkUICharacter : zkPopupBase
                 row.text01.text = zkDataBase.Text(StatTexts.LevelWord) + record.level.ToString(CultureInfo.InvariantCulture);
                 row.text01.color = total > record.level ? ScreenKit.Good : ScreenKit.TextDim;
             }
-            if (row.text02 != null) row.text02.text = statsNow?.GetStatText(record.statsEnable, 1) ?? "";
+            if (row.text02 != null) row.text02.text = ScreenKit.Effects(statsNow?.GetStatText(record.statsEnable, 1) ?? "");
         }
         list.EndRows();
     }
@@ -419,6 +428,24 @@ public sealed class zkUICharacter : zkPopupBase
     /// <summary>The text of an id a table holds as a text.</summary>
     private static string TextOf(string id) =>
         int.TryParse(id, NumberStyles.Integer, CultureInfo.InvariantCulture, out int key) ? zkDataBase.Text(key) : id;
+
+    /// <summary>
+    /// A pet's name in the player's language; the table's own name is the designer's Korean, kept only for a row
+    /// without a text.
+    /// </summary>
+    private static string PetName(Pet pet)
+    {
+        string text = TextOf(pet.name_trans);
+        return text == zkDataLang.Missing || text.Length == 0 ? pet.name : text;
+    }
+
+    /// <summary>The pet's own picture (the one the pet screen shows), else the table's icon.</summary>
+    private static Sprite? PetPicture(zkData data, Pet pet)
+    {
+        foreach (var p in data.listPetData)
+            if (p.key == pet.key && p.sprite != null) return p.sprite;
+        return pet.sprite;
+    }
 
     private static Skin? FindSkin(zkData data, int key)
     {

@@ -15,6 +15,8 @@ public sealed class zkUIInventory : zkPopupBase
     public KitList? scroll01;
     public string selectIndex = "";
     public InventoryDetail? detail;
+    /// <summary>The open-all button: it reads as off while no bundle of goods waits, as a tap would do nothing.</summary>
+    public Button? openAllButton;
 
     private InventoryItem? shownEntry;
     private ItemEtc? shownRecord;
@@ -38,21 +40,23 @@ public sealed class zkUIInventory : zkPopupBase
         var profile = zkDataBase.instance;
         var list = scroll01;
         if (data == null || profile == null || list == null) return;
-        bool any = false;
+        bool any = false, anyGoods = false;
         list.BeginRows();
         foreach (var entry in profile.listInventory)
         {
             if (entry.isOpen) continue;
             any = true;
+            anyGoods |= entry.index is >= 1 and < 5;
             var record = FindRecord(data, entry.index);
             var cell = list.Next<KitCell>();
             var target = entry;
             cell.Show(record?.spriteImg, record?.grade ?? 1, "", 0, 0, 0, locked: false, equipped: false,
                 selected: entry.id == selectIndex, () => ShowDetail(target, FindRecord(data, target.index)));
-            cell.SetName("x" + entry.count.ToString(CultureInfo.InvariantCulture));
+            cell.SetName("x" + entry.count.ToString("#,0", CultureInfo.InvariantCulture));
         }
         list.EndRows();
         popupEmpty?.SetActive(!any);
+        if (openAllButton != null) openAllButton.interactable = anyGoods;
     }
 
     public void ShowDetail(InventoryItem tmpObj, ItemEtc? tmpItemEtc)
@@ -83,7 +87,7 @@ public sealed class zkUIInventory : zkPopupBase
         {
             case "Goods":
                 profile.AddGoods(GoodsOf(tmpItemEtc.etc), tmpObj.count);
-                entries.Add(new zkItemGetItem(tmpItemEtc.spriteImg, tmpObj.count, tmpItemEtc.grade));
+                entries.Add(new zkItemGetItem(tmpItemEtc.spriteImg, tmpObj.count, tmpItemEtc.grade, zkDataBase.Text(tmpItemEtc.name_trans)));
                 break;
             case "Box":
                 for (int i = 0; i < tmpObj.count; i++)
@@ -91,7 +95,7 @@ public sealed class zkUIInventory : zkPopupBase
                     var item = data.GetRandomItem(tmpItemEtc.grade);
                     if (item == null) continue;
                     profile.AddItem(item.type, item.key, 1);
-                    entries.Add(new zkItemGetItem(item.sprite, 1, item.grade));
+                    entries.Add(new zkItemGetItem(item.sprite, 1, item.grade, zkUIItems.NameOf(item)));
                 }
                 break;
             case "Avator":
@@ -105,7 +109,7 @@ public sealed class zkUIInventory : zkPopupBase
                     break;
                 }
                 profile.AddSkin(skin.key, tmpObj.count);
-                entries.Add(new zkItemGetItem(skin.sprite, tmpObj.count, skin.grade));
+                entries.Add(new zkItemGetItem(skin.sprite, tmpObj.count, skin.grade, zkUISkin.SkinName(skin)));
                 break;
             }
             default:
@@ -141,7 +145,11 @@ public sealed class zkUIInventory : zkPopupBase
         var entries = new List<zkItemGetItem>();
         int grade = FindRecord(data, 1)?.grade ?? 1;
         for (int i = 1; i <= 4; i++)
-            if (sums[i] != 0) entries.Add(new zkItemGetItem(FindRecord(data, i)?.spriteImg, (int)Math.Min(sums[i], int.MaxValue), grade));
+        {
+            if (sums[i] == 0) continue;
+            var goods = FindRecord(data, i);
+            entries.Add(new zkItemGetItem(goods?.spriteImg, (int)Math.Min(sums[i], int.MaxValue), grade, goods == null ? "" : zkDataBase.Text(goods.name_trans)));
+        }
         if (opened.Count > 0) profile.MarkChanged();
         if (entries.Count > 0) zkItemGet.instance?.ShowList(entries, false);
         if (shownEntry != null && opened.Contains(shownEntry.id)) popupDetail?.SetActive(false);
@@ -181,7 +189,7 @@ public sealed class InventoryDetail : Behaviour
     {
         var data = zkData.instance;
         cell?.Show(record?.spriteImg, record?.grade ?? 1, "", 0, 0, 0, false, false, true, null);
-        cell?.SetName("x" + entry.count.ToString(CultureInfo.InvariantCulture));
+        cell?.SetName("x" + entry.count.ToString("#,0", CultureInfo.InvariantCulture));
         if (title != null)
         {
             title.text = record == null ? "" : zkDataBase.Text(record.name_trans);

@@ -87,7 +87,7 @@ public sealed class zkUIItems : zkPopupBase
         var next = FindLevel(data, level + 1);
         detail.ShowUpgrade(next, level >= ITEM_UPGRADE_MAX_LEVEL);
         var statsNow = Stats.instance;
-        detail.SetEffects(statsNow?.GetStatText(item.statsHave, level) ?? "", statsNow?.GetStatText(item.statsEnable, level) ?? "");
+        detail.SetEffects(ScreenKit.Effects(statsNow?.GetStatText(item.statsHave, level) ?? ""), ScreenKit.Effects(statsNow?.GetStatText(item.statsEnable, level) ?? ""));
         detail.SetMergeable(count > ITEM_HAPSUNG_ITEM_COUNT && FindItem(data, selectType, selectKey + 1) != null);
         itemDetailItem?.SetActive(true);
     }
@@ -183,12 +183,15 @@ public sealed class zkUIItems : zkPopupBase
         var data = zkData.instance;
         var profile = zkDataBase.instance;
         if (data == null || profile == null) return;
-        if ((Owned(profile, selectType, selectKey)?.count ?? 0) < ITEM_HAPSUNG_ITEM_COUNT + 1) return;
-        if (FindItem(data, selectType, selectKey + 1) == null) return;
+        if ((Owned(profile, selectType, selectKey)?.count ?? 0) < ITEM_HAPSUNG_ITEM_COUNT + 1 || FindItem(data, selectType, selectKey + 1) == null)
+        {
+            NothingToMerge();
+            return;
+        }
         var result = ItemHapSung(selectKey, true);
         if (result == null) return;
         var produced = FindItem(data, selectType, result.key);
-        zkItemGet.instance?.ShowList(new List<zkItemGetItem> { new(produced?.sprite, result.count, produced?.grade ?? 1) }, false);
+        zkItemGet.instance?.ShowList(new List<zkItemGetItem> { new(produced?.sprite, result.count, produced?.grade ?? 1, produced == null ? "" : NameOf(produced)) }, false);
     }
 
     /// <summary>Merges the whole shown line, from its next-to-last item down, so copies made in this run stay as they are.</summary>
@@ -211,7 +214,7 @@ public sealed class zkUIItems : zkPopupBase
         foreach (var result in results)
         {
             var produced = FindItem(data, selectType, result.key);
-            entries.Add(new zkItemGetItem(produced?.sprite, result.count, produced?.grade ?? 1));
+            entries.Add(new zkItemGetItem(produced?.sprite, result.count, produced?.grade ?? 1, produced == null ? "" : NameOf(produced)));
         }
         if (entries.Count > 0)
         {
@@ -225,6 +228,11 @@ public sealed class zkUIItems : zkPopupBase
     /// <summary>Asks before merging the whole line, then merges it.</summary>
     public void AskHapSungAll()
     {
+        if (!AnyMergeable())
+        {
+            NothingToMerge();
+            return;
+        }
         if (KitConfirm.instance is { } confirm) confirm.Show(zkDataBase.Text(ItemTexts.MergeAllQuestion), ItemHapSungAll);
         else ItemHapSungAll();
     }
@@ -248,6 +256,22 @@ public sealed class zkUIItems : zkPopupBase
     }
 
     private static void Message(int id) => PlayerNotices.RaiseAlert(zkDataBase.Text(id), 0.5f);
+
+    /// <summary>A merge tapped with too few copies says why nothing happened; the sentence needs longer than a short toast.</summary>
+    private static void NothingToMerge() => PlayerNotices.RaiseAlert(zkDataBase.Text(ItemTexts.NothingToMerge), 1.5f);
+
+    /// <summary>Whether some item of the shown line other than its last holds enough copies to merge.</summary>
+    private bool AnyMergeable()
+    {
+        var data = zkData.instance;
+        var profile = zkDataBase.instance;
+        if (data == null || profile == null) return false;
+        foreach (var item in data.listItems)
+            if (item.type == selectType && (Owned(profile, selectType, item.key)?.count ?? 0) > ITEM_HAPSUNG_ITEM_COUNT
+                && FindItem(data, selectType, item.key + 1) != null)
+                return true;
+        return false;
+    }
 
     private static EquipObj? Owned(zkDataBase profile, string type, int key)
     {
@@ -321,7 +345,9 @@ public sealed class ItemDetail : Behaviour
             return;
         }
         upgrade.SetCost(0, zkDataBase.GoodsType.gold, next.itemLevelGold);
-        upgrade.SetCost(1, zkDataBase.GoodsType.ruby, next.itemLevelRuby);
+        // The early levels cost no ruby; a "0" beside the ruby picture would read as a price.
+        if (next.itemLevelRuby > 0) upgrade.SetCost(1, zkDataBase.GoodsType.ruby, next.itemLevelRuby);
+        else upgrade.ClearCost(1);
         if (chance != null)
             chance.text = zkDataBase.Text(ItemTexts.Chance) + " " + next.itemLevelPer.ToString("0.#", CultureInfo.InvariantCulture) + "%";
     }
@@ -351,4 +377,5 @@ public static class ItemTexts
     public const int EquippedEffect = 5207;
     public const int MergeAllQuestion = 5208;
     public const int Held = 5209;
+    public const int NothingToMerge = 8400;
 }

@@ -99,7 +99,7 @@ public sealed class zkUIPet : zkPopupBase
             slot.gameObject01?.SetActive(pet == null);
         }
         for (int i = 0; i < stoneTexts.Count && i < StoneCounters.Length; i++)
-            stoneTexts[i].text = db.GetPlayerUseCount(StoneCounters[i]).ToString(CultureInfo.InvariantCulture);
+            stoneTexts[i].text = db.GetPlayerUseCount(StoneCounters[i]).ToString("#,0", CultureInfo.InvariantCulture);
     }
 
     public void ShowPetList()
@@ -137,7 +137,7 @@ public sealed class zkUIPet : zkPopupBase
         var d = upgradePopup;
         SetText(d.text01, Description(pet, owned.level));
         SetText(d.text02, "+" + owned.level.ToString(CultureInfo.InvariantCulture));
-        SetText(d.text03, owned.count.ToString(CultureInfo.InvariantCulture) + " / " + PET_LEVELUP_COUNT.ToString(CultureInfo.InvariantCulture));
+        SetText(d.text03, owned.count.ToString("#,0", CultureInfo.InvariantCulture) + " / " + PET_LEVELUP_COUNT.ToString(CultureInfo.InvariantCulture));
         SetText(d.text04, PetName(pet));
         if (d.image01 != null) d.image01.sprite = pet.sprite;
         if (d.image02 != null && zkData.instance is { } data) d.image02.color = data.GetColor(pet.grade).WithAlpha(0.8f);
@@ -159,8 +159,8 @@ public sealed class zkUIPet : zkPopupBase
             var panel = statPanels[p];
             float stat = p == 0 ? owned.stats01 : owned.stats02;
             SetText(panel.text01, lang.GetString(p == 0 ? 363 : 364) + " + " + stat.ToString(CultureInfo.InvariantCulture) + "%");
-            SetText(panel.text02, db.GetPlayerUseCount(StoneCounters[p * 2]).ToString(CultureInfo.InvariantCulture) + "/" + SmallStonePrice.ToString(CultureInfo.InvariantCulture));
-            SetText(panel.text03, db.GetPlayerUseCount(StoneCounters[p * 2 + 1]).ToString(CultureInfo.InvariantCulture) + "/" + LargeStonePrice.ToString(CultureInfo.InvariantCulture));
+            SetText(panel.text02, db.GetPlayerUseCount(StoneCounters[p * 2]).ToString("#,0", CultureInfo.InvariantCulture) + "/" + SmallStonePrice.ToString(CultureInfo.InvariantCulture));
+            SetText(panel.text03, db.GetPlayerUseCount(StoneCounters[p * 2 + 1]).ToString("#,0", CultureInfo.InvariantCulture) + "/" + LargeStonePrice.ToString(CultureInfo.InvariantCulture));
             int panelIndex = p;
             Rebind(panel.button01, true, () =>
             {
@@ -207,7 +207,7 @@ public sealed class zkUIPet : zkPopupBase
         }
         lines.Add("");
         lines.Add("*" + lang.GetString(229));
-        lines.Add((Stats.instance?.GetStatText(pet.statsHave, level) ?? "").TrimEnd('\r', '\n'));
+        lines.Add(ScreenKit.Effects((Stats.instance?.GetStatText(pet.statsHave, level) ?? "").TrimEnd('\r', '\n'), onDark: true));
         return string.Join("\r\n", lines);
     }
 
@@ -390,7 +390,7 @@ public sealed class zkUIPet : zkPopupBase
                         continue;
                     }
                     db.AddPet(pet.key, 1);
-                    entries.Add(new zkItemGetItem(drawn.sprite, 1, pet.grade));
+                    entries.Add(new zkItemGetItem(drawn.sprite, 1, pet.grade, PetName(pet)));
                 }
                 else
                 {

@@ -73,7 +73,7 @@ public sealed class zkUIRandom : zkPopupBase
         {
             profile.AddItem(type, key, n);
             var item = FindItem(data, type, key);
-            entries.Add(new zkItemGetItem(item?.sprite, n, item?.grade ?? 1));
+            entries.Add(new zkItemGetItem(item?.sprite, n, item?.grade ?? 1, item == null ? "" : zkUIItems.NameOf(item)));
         }
         PlayerNotices.RaiseFirstQuestProgress(2, count);
         profile.AddDailyQuest(4, 1);
@@ -94,7 +94,7 @@ public sealed class zkUIRandom : zkPopupBase
             profile.AddSkill(key, n);
             Skill? skill = null;
             foreach (var s in data.listSkill) if (s.key == key) { skill = s; break; }
-            entries.Add(new zkItemGetItem(skill?.sprite, n, skill?.grade ?? 1));
+            entries.Add(new zkItemGetItem(skill?.sprite, n, skill?.grade ?? 1, skill == null ? "" : zkDataLang.GetInstance().GetString(skill.name_trans)));
         }
         zkItemGet.instance?.ShowList(entries, false);
         Manager()?.ClosePopup(true);
@@ -113,7 +113,7 @@ public sealed class zkUIRandom : zkPopupBase
             profile.AddTreasure(key, n);
             Treasure? treasure = null;
             foreach (var t in data.listTreasure) if (t.key == key) { treasure = t; break; }
-            entries.Add(new zkItemGetItem(treasure?.sprite, n, treasure?.grade ?? 1));
+            entries.Add(new zkItemGetItem(treasure?.sprite, n, treasure?.grade ?? 1, treasure == null ? "" : zkUITreasure.TreasureName(treasure)));
         }
         if (lastDrawn.Count > 0) profile.MarkChanged();
         zkItemGet.instance?.ShowList(entries, false);

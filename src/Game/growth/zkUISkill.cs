@@ -95,7 +95,7 @@ public sealed class zkUISkill : zkPopupBase
                 var tapped = skill;
                 cell.Show(skill.sprite, skill.grade, lang.GetString(passive ? PassiveText : ActiveText), level, count, SKILL_UPGRADE_ITEM_COUNT,
                     locked, slotted, skill.key == targetSkillKey && isDetailOpen, locked ? null : () => onClickDetailPopupOpen(tapped));
-                if (cell.gradeLabel != null) cell.gradeLabel.color = passive ? PassiveColour : ActiveColour;
+                if (cell.gradeLabel != null) cell.gradeLabel.color = passive ? CellPassiveColour : CellActiveColour;
                 cell.SetName(lang.GetString(skill.name_trans));
                 cells.Add(cell);
             }
@@ -117,6 +117,11 @@ public sealed class zkUISkill : zkPopupBase
 
     public const int ActiveText = 6010, PassiveText = 6011;
     public static readonly Color PassiveColour = HtmlColor.Parse("#FF0058"), ActiveColour = HtmlColor.Parse("#3871CA");
+    /// <summary>
+    /// The same two hues, lighter, for the small kind word in a list cell: over the cell's grade-coloured picture
+    /// frame the deep blue and red sink into the frame.
+    /// </summary>
+    public static readonly Color CellPassiveColour = HtmlColor.Parse("#FF7FA6"), CellActiveColour = HtmlColor.Parse("#8DB6FF");
 
     /// <summary>"PASSIVE" in red or "ACTIVE" in blue, in the player's language.</summary>
     public static string KindLabel(Skill skill) => skill.type == "Passive"
@@ -124,7 +129,7 @@ public sealed class zkUISkill : zkPopupBase
         : "<color=#3871CA>" + zkDataLang.GetInstance().GetString(ActiveText);
 
     private static string CopiesText(int count) =>
-        count.ToString(CultureInfo.InvariantCulture) + "/" + SKILL_UPGRADE_ITEM_COUNT.ToString(CultureInfo.InvariantCulture);
+        count.ToString("#,0", CultureInfo.InvariantCulture) + "/" + SKILL_UPGRADE_ITEM_COUNT.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Opens the detail of an owned skill; a skill the player does not own opens nothing.</summary>
     public void onClickDetailPopupOpen(Skill tmp)

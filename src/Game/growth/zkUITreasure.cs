@@ -50,8 +50,8 @@ public sealed class zkUITreasure : zkPopupBase
             var cell = srcollTransform01.Next<zkPopupItemBase>();
             bool atCap = level >= treasure.maxLevel;
             SetText(cell.text01, "LV " + level.ToString(CultureInfo.InvariantCulture) + (atCap ? " MAX" : ""));
-            SetText(cell.text02, (Stats.instance?.GetStatText(treasure.statsHave, atCap ? level : level + 1) ?? "").TrimEnd('\r', '\n'));
-            SetText(cell.text03, count.ToString(CultureInfo.InvariantCulture) + "/" + treasure.count.ToString(CultureInfo.InvariantCulture));
+            SetText(cell.text02, ScreenKit.Effects((Stats.instance?.GetStatText(treasure.statsHave, atCap ? level : level + 1) ?? "").TrimEnd('\r', '\n'), onDark: true));
+            SetText(cell.text03, count.ToString("#,0", CultureInfo.InvariantCulture) + "/" + treasure.count.ToString(CultureInfo.InvariantCulture));
             if (cell.image03 != null) cell.image03.fillAmount = treasure.count > 0 ? count / (float)treasure.count : 0f;
             SetText(cell.text04, treasure.statsEnable.ToString(CultureInfo.InvariantCulture) + "% " + chanceLabel);
             SetText(cell.text05, TreasureName(treasure));

@@ -16,8 +16,8 @@ public static class InventoryScreen
         screen.popupEmpty = empty.gameObject;
 
         var bar = Ui.Image(body, "Bar", null, ScreenKit.Strip).BottomStrip(76);
-        ScreenKit.Button(bar, "OpenAll", ScreenKit.T(InventoryTexts.OpenAll), () => { screen.OpenAllGoods(); GameAudio.PlaySound("click1"); }, "Yellow")
-            .Place(UiAnchor.Right, 300, 60, -ScreenKit.Margin, 0);
+        screen.openAllButton = ScreenKit.Button(bar, "OpenAll", ScreenKit.T(InventoryTexts.OpenAll), () => { screen.OpenAllGoods(); GameAudio.PlaySound("click1"); }, "Yellow")
+            .Place(UiAnchor.Right, 300, 60, -ScreenKit.Margin, 0).widget;
 
         var root = Ui.Panel(body, "Detail");
         Ui.Button(root, "Shade", null, () => root.gameObject.SetActive(false), null, ScreenKit.Dim).widget.pressedColor = Color.white;

@@ -30,8 +30,10 @@ public static class SkinScreen
         item.button01 = root.widget;
         item.image02 = Ui.Image(root, "Frame", ScreenKit.Picture("UI/Slot/Empty"), Color.white).Place(UiAnchor.Top, 196, 210, 0, 8).NoRaycast().widget;
         var preview = new GameObject("Preview", item.image02.transform);
-        preview.AddComponent<UiRect>().Stretch(10, 10, 10, 10);
-        preview.AddComponent<SkeletonPreview>();
+        // The pose is fitted by its height, but the held sword reaches out to the right: a smaller pose set a
+        // little left of the middle keeps the blade inside the frame's border.
+        preview.AddComponent<UiRect>().Stretch(8, 12, 28, 14);
+        preview.AddComponent<SkeletonPreview>().fill = 0.76f;
         item.gameObject02 = preview;
         item.text01 = ScreenKit.Label(root, "Name", "", ScreenKit.SmallSize).Place(UiAnchor.Bottom, 204, 30, 0, -40).widget;
         item.text02 = ScreenKit.Label(root, "Owned", "", ScreenKit.SmallSize - 2f, ScreenKit.TextDim).Place(UiAnchor.Bottom, 204, 28, 0, -8).widget;

@@ -87,7 +87,7 @@ public sealed class KitCell : Behaviour
         if (copiesBar != null) copiesBar.SetActive(need > 0);
         if (need > 0)
         {
-            copies.TryFormat(buffer, out int n, default, CultureInfo.InvariantCulture);
+            copies.TryFormat(buffer, out int n, "#,0", CultureInfo.InvariantCulture);
             buffer[n++] = '/';
             need.TryFormat(buffer.AsSpan(n), out int m, default, CultureInfo.InvariantCulture);
             copiesText?.SetText(buffer.AsSpan(0, n + m));

@@ -95,6 +95,21 @@ public static class ScreenKit
         return Ui.Image(parent, name, frame, frame == null ? new Color(0.93f, 0.9f, 0.82f, 1f) : Color.white).NoRaycast();
     }
 
+    /// <summary>
+    /// A stat text (<see cref="Stats.GetStatText"/>) as a screen shows it: a space between each name and its amount,
+    /// so "Attack2.2" reads "Attack 2.2", and on a dark ground (<paramref name="onDark"/>) the name and amount colours
+    /// swapped for light ones, since the stat texts' own dark blue names vanish on the screens' dark rows.
+    /// </summary>
+    public static string Effects(string statText, bool onDark = false)
+    {
+        if (statText.Length == 0) return statText;
+        string text = statText.Replace(StatAmountTag, " " + StatAmountTag);
+        return onDark ? text.Replace(StatNameTag, "<#C3CBEE>").Replace(StatAmountTag, "<#FF8A6E>") : text;
+    }
+
+    private const string StatNameTag = "<#515F92>";
+    private const string StatAmountTag = "<#FF0300>";
+
     /// <summary>A plain row background.</summary>
     public static UiNode<Image> Row(Transform? parent, string name) => Ui.Image(parent, name, null, RowColor);
 

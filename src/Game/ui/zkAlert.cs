@@ -124,9 +124,19 @@ public sealed class zkAlert : Behaviour
         return null;
     }
 
-    /// <summary>The power toast for <paramref name="time"/> seconds; it replaces the one that is up.</summary>
+    /// <summary>
+    /// The power toast for <paramref name="time"/> seconds; it replaces the one that is up. While the reward popup
+    /// is open the toast would sit across its rewards, so the latest one waits for the popup to close
+    /// (<see cref="ShowPendingPower"/>).
+    /// </summary>
     public zkAlertItem? showPower(string message, float time)
     {
+        if (zkItemGet.instance is { isOpen: true })
+        {
+            pendingPower = (message, time);
+            return null;
+        }
+        shownPower = (message, time);
         var factory = zkAlertManager.instance?.factoryAlertPower;
         if (factory == null || alertTransformPower == null)
         {
@@ -145,6 +155,33 @@ public sealed class zkAlert : Behaviour
         var item = Show(factory, alertTransformPower, message, time, powerDone);
         if (item != null) powerShowing.Add(item);
         return item;
+    }
+
+    private (string message, float time)? pendingPower;
+    private (string message, float time) shownPower;
+
+    /// <summary>
+    /// The reward popup opens: a power toast already up (the grant raised the power just before) is taken down
+    /// and waits with the popup, to be shown again when it closes.
+    /// </summary>
+    public void HoldPowerForRewards()
+    {
+        if (powerShowing.Count == 0) return;
+        while (powerShowing.Count > 0)
+        {
+            var old = powerShowing[^1];
+            powerShowing.RemoveAt(powerShowing.Count - 1);
+            old.DestroySelf();
+        }
+        pendingPower = shownPower;
+    }
+
+    /// <summary>Shows the power toast held back while the reward popup was open, if any.</summary>
+    public void ShowPendingPower()
+    {
+        if (pendingPower is not { } held) return;
+        pendingPower = null;
+        showPower(held.message, held.time);
     }
 
     private static zkAlertItem? Show(Factory factory, Transform parent, string message, float time, Action<RecycleObject> done)

@@ -112,6 +112,12 @@ public sealed class zkBottomMenu : Behaviour
             else manager.OpenSubMenu();
             GameAudio.PlaySound("click1");
         });
+        // An empty balloon reads as a chat button; its three dots say "more" at a glance.
+        if (buttonParent!.Find(MoreName)?.Find("Icon") is { } balloon && balloon.gameObject.GetComponent<UiRect>() is { } area)
+        {
+            var dots = ScreenKit.Label(balloon, "Dots", "\u2022\u2022\u2022", ScreenKit.HeadingSize, new Color(0.2f, 0.2f, 0.28f, 1f));
+            dots.Stretch(area.sizeDelta.X * 0.12f, area.sizeDelta.Y * 0.08f, area.sizeDelta.X * 0.12f, area.sizeDelta.Y * 0.3f);
+        }
         // The panel grows with the buttons it holds, upwards from above the bar.
         var panel = subParent.parent?.gameObject.GetComponent<UiRect>();
         if (panel == null) return;

@@ -57,6 +57,7 @@ public sealed class zkItemGet : zkPopupBase
         rowRoutines.Clear();
         rows.Clear();
         if (scroll01 != null) RemoveListAll(scroll01);
+        CentreShortList(list.Count);
         noticeText?.SetActive(isNoteShow);
 
         var data = zkData.instance;
@@ -71,9 +72,10 @@ public sealed class zkItemGet : zkPopupBase
             if (row.image02 != null) row.image02.color = colour.WithAlpha(1f);
             if (row.text01 != null)
             {
-                row.text01.text = reward.count.ToString(CultureInfo.InvariantCulture);
+                row.text01.text = reward.count.ToString("#,0", CultureInfo.InvariantCulture);
                 row.text01.gameObject.SetActive(reward.count != 1);
             }
+            if (reward.name.Length > 0) ShowName(row, reward.name);
             if (row.particle01 != null)
             {
                 row.particle01.startColor = colour.WithAlpha(1f);
@@ -89,6 +91,7 @@ public sealed class zkItemGet : zkPopupBase
         foreach (var effect in particles) effect.colorOverLifetime = gradient;
 
         popupItemGet?.SetActive(true);
+        zkAlert.instance?.HoldPowerForRewards();
         particle?.Stop(clear: true);
         particle?.Play();
     }
@@ -98,6 +101,38 @@ public sealed class zkItemGet : zkPopupBase
     {
         GameAudio.PlaySound("click1");
         popupItemGet?.SetActive(false);
+        zkAlert.instance?.ShowPendingPower();
+    }
+
+    private int fullColumns;
+
+    /// <summary>
+    /// A named reward reads its name under its picture, where the count sits otherwise; the count moves onto the
+    /// picture's lower right corner.
+    /// </summary>
+    private static void ShowName(zkPopupItemBase row, string name)
+    {
+        var label = ScreenKit.Label(row.transform, "Name", name, ScreenKit.SmallSize - 2f).Place(UiAnchor.Bottom, 124, 30).widget;
+        label.outlineColor = new Color(0f, 0f, 0f, 0.8f);
+        label.outlineWidth = 1.5f;
+        row.text02 = label;
+        if (row.text01?.gameObject.GetComponent<UiRect>() is { } count)
+        {
+            count.Place(UiAnchor.TopRight, 70, 30, -10, 82);
+            row.text01.alignment = TextAlign.Right;
+        }
+    }
+
+    /// <summary>
+    /// A draw of one or three rewards sits in the middle of the box rather than at the left of an empty row: the
+    /// grid is given only as many columns as there are rewards, up to its full width.
+    /// </summary>
+    private void CentreShortList(int count)
+    {
+        var layout = scroll01?.gameObject.GetComponent<LayoutGroup>();
+        if (layout == null || layout.axis != LayoutAxis.Grid) return;
+        if (fullColumns == 0) fullColumns = layout.columns;
+        if (fullColumns > 0) layout.columns = Math.Clamp(count, 1, fullColumns);
     }
 
     private zkPopupItemBase? MakeRow(int index)

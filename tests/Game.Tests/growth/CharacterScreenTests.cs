@@ -44,11 +44,18 @@ public class CharacterScreenTests
             p.listStatLevel.First(s => s.index == row.index).level = 0;
         });
         ui.Open("Character");
+        Assert.Equal(new[] { 1 }, LitSteps(ui));
         ui.Tap("Character/Pages/Stats/Steps/Step10");
         Assert.Equal("5,600", CostText(ui, 0));
+        Assert.Equal(new[] { 10 }, LitSteps(ui));
         ui.Tap("Character/Pages/Stats/Steps/Step1");
         Assert.Equal("100", CostText(ui, 0));
     }
+
+    /// <summary>The levels-per-tap buttons that read as chosen.</summary>
+    private static int[] LitSteps(ScreenTestScene ui) => CharacterScreen.LevelSteps
+        .Where(v => ui.Find("Character/Pages/Stats/Steps/Step" + v).GetComponent<Zarkovia.Engine.Image>()!.color != zkUICharacter.StepOff)
+        .ToArray();
 
     [Fact]
     public void ATapBuysTheChosenLevelsAndRefreshesPowerAndValues()

@@ -61,6 +61,21 @@ public class EquipmentScreenTests : IDisposable
         Assert.Equal(zkDataBase.Text(314), alerts.Last());
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(5, true)]
+    public void TheUpgradeShowsARubyCostOnlyWhenTheNextLevelAsksForRuby(int ruby, bool shown)
+    {
+        using var ui = Scene(p =>
+        {
+            Own(p, 1, 1, level: 1);
+            Row(2).itemLevelRuby = ruby;
+        });
+        ui.Open("Equipment");
+        Assert.True(ui.Find("Equipment/Detail/Upgrade/Costs/Cost0").activeSelf);
+        Assert.Equal(shown, Zarkovia.Engine.UiInspector.Find("PopupCanvas/Popups/PopupContainer/Equipment/Detail/Upgrade/Costs/Cost1") != null);
+    }
+
     [Fact]
     public void AtSixtyEveryUpgradeIsRefusedForFree()
     {
@@ -128,6 +143,24 @@ public class EquipmentScreenTests : IDisposable
         Assert.Equal(left, Weapon(ui.profile, 1).count);
         Assert.Equal(produced, ui.profile.listWeapon.FirstOrDefault(w => w.index == 2)?.count ?? 0);
         Assert.Equal(produced > 0, zkItemGet.instance!.isOpen);
+        Assert.Equal(produced == 0, alerts.Contains(zkDataBase.Text(ItemTexts.NothingToMerge)));
+    }
+
+    [Fact]
+    public void MergeAllWithNothingToMergeSaysSoInsteadOfAsking()
+    {
+        int last = 0;
+        using var ui = Scene(p =>
+        {
+            last = zkData.instance!.listItems.Where(i => i.type == "Weapon").Max(i => i.key);
+            Own(p, 1, 8);
+            Own(p, last, 20);
+        });
+        ui.Open("Equipment");
+        ui.Tap("Equipment/Bar/MergeAll");
+        Assert.False(KitConfirm.instance!.isOpen);
+        Assert.Equal(zkDataBase.Text(ItemTexts.NothingToMerge), alerts.Last());
+        Assert.Equal((8, 20), (Weapon(ui.profile, 1).count, Weapon(ui.profile, last).count));
     }
 
     [Fact]

@@ -25,6 +25,20 @@ public class InventoryScreenTests
     }
 
     [Fact]
+    public void LargeCountsReadWithThousandsSeparators()
+    {
+        using var ui = new ScreenTestScene(p =>
+        {
+            p.listInventory.Clear();
+            p.AddInventory(1, 5_000_000, "");
+        });
+        ui.Open("Inventory");
+        Assert.Equal("x5,000,000", ui.Find(List + "0").GetComponent<KitCell>()!.nameText!.text);
+        ui.Tap("Inventory/Bar/OpenAll");
+        Assert.Equal("5,000,000", zkItemGet.instance!.rows.Single().text01!.text);
+    }
+
+    [Fact]
     public void ABoxOfThreeGrantsThreeSeparateItems()
     {
         using var ui = new ScreenTestScene(p =>
@@ -72,7 +86,9 @@ public class InventoryScreenTests
         });
         long gold = ui.profile.gold, dia = ui.profile.dia;
         ui.Open("Inventory");
+        Assert.True(OpenAllLit(ui));
         ui.Tap("Inventory/Bar/OpenAll");
+        Assert.False(OpenAllLit(ui));
         Assert.Equal(dia + 5, ui.profile.dia);
         Assert.True(ui.profile.gold >= gold + 150);
         Assert.Equal(new[] { 150, 5 }, zkItemGet.instance!.rows.Select(r => int.Parse(r.text01!.text)));
@@ -87,9 +103,12 @@ public class InventoryScreenTests
         using var ui = new ScreenTestScene(p => p.listInventory.Clear());
         ui.Open("Inventory");
         Assert.True(ui.Find("Inventory/Empty").activeSelf);
+        Assert.False(OpenAllLit(ui));
         ui.Tap("Inventory/Bar/OpenAll");
         Assert.False(zkItemGet.instance!.isOpen);
     }
+
+    private static bool OpenAllLit(ScreenTestScene ui) => ui.Find("Inventory/Bar/OpenAll").GetComponent<Zarkovia.Engine.Button>()!.interactable;
 
     [Theory]
     [InlineData("dia", zkDataBase.GoodsType.dia)]

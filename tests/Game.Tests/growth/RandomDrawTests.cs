@@ -42,6 +42,8 @@ public class RandomDrawTests
         var rows = zkItemGet.instance!.rows;
         Assert.True(zkItemGet.instance.isOpen);
         Assert.Equal(random.lastDrawn.Select(d => d.count), rows.Select(r => r.text01!.gameObject.activeSelf ? int.Parse(r.text01.text) : 1));
+        // Each reward is named under its picture, in the player's language.
+        Assert.All(rows, r => Assert.True(r.text02 is { text.Length: > 0 } name && name.text != zkDataLang.Missing, "a drawn reward has no name"));
         // The draw closes and hands back to the screen that opened it, with its title bar and without the overlay's dim.
         Assert.Equal("Character", ui.manager.openPopup?.name);
         Assert.True(ui.manager.popupFront!.activeSelf);

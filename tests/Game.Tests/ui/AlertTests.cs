@@ -74,6 +74,29 @@ public class AlertTests
         Assert.False(toast.gameObject.activeSelf);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APowerToastWaitsForTheRewardPopupToClose(bool raisedBeforeThePopup)
+    {
+        using var scene = HudTestScene.Create();
+        var alert = HudScene.last!.alert;
+        var rewards = HudScene.last.itemGet;
+        if (raisedBeforeThePopup) alert.showPower("Power 120", 1.5f);
+        rewards.ShowList(new List<zkItemGetItem> { new(null, 3, 2) }, false);
+        if (!raisedBeforeThePopup) alert.showPower("Power 120", 1.5f);
+
+        // Across the rewards it would hide what the player just got.
+        Assert.Equal(0, Showing(alert.alertTransformPower!));
+        scene.host.Step(3);
+        Assert.Equal(0, Showing(alert.alertTransformPower));
+        rewards.Close();
+        scene.host.RunFrames(1);
+        Assert.Equal("Power 120", LastToast(alert.alertTransformPower));
+        scene.host.Step(1.7);
+        Assert.Equal(0, Showing(alert.alertTransformPower));
+    }
+
     [Fact]
     public void ASecondPowerToastReplacesTheFirstAtOnce()
     {

@@ -25,6 +25,48 @@ public class RewardPopupTests
         for (int i = 0; i < 3; i++) Assert.InRange(flashes[i] - start, i * 0.1 - 1e-6, i * 0.1 + 0.02);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(10)]
+    public void AShortListSitsInTheMiddleOfTheBoxAndAFullOneFillsItsRows(int count)
+    {
+        using var scene = HudTestScene.Create();
+        var popup = HudScene.last!.itemGet;
+        // A long list first, so the short one must undo its columns.
+        popup.ShowList(Enumerable.Range(0, 10).Select(_ => new zkItemGetItem(null, 1, 1)).ToList(), false);
+        popup.ShowList(Enumerable.Range(0, count).Select(_ => new zkItemGetItem(null, 1, 1)).ToList(), false);
+        scene.host.StepUntil(() => popup.rows[^1].gameObject.activeSelf, 2);
+        scene.host.RunFrames(1);
+
+        var box = popup.scroll01!.parent!.gameObject.GetComponent<UiRect>()!.screenRect;
+        var firstRow = popup.rows.Take(Math.Min(count, 4)).Select(r => r.GetComponent<UiRect>()!.screenRect).ToList();
+        float left = firstRow.Min(r => r.x), right = firstRow.Max(r => r.xMax);
+        Assert.InRange((left + right) / 2 - (box.x + box.width / 2), -1f, 1f);
+        if (count > 4) Assert.Equal(4, popup.rows.Select(r => r.GetComponent<UiRect>()!.screenRect.y).Count(y => Math.Abs(y - firstRow[0].y) < 0.5f));
+    }
+
+    [Fact]
+    public void ANamedRewardReadsItsNameUnderThePictureAndItsCountOnThePicture()
+    {
+        using var scene = HudTestScene.Create();
+        var popup = HudScene.last!.itemGet;
+        popup.ShowList(new List<zkItemGetItem> { new(null, 6, 2, "Fireball"), new(null, 3, 2) }, false);
+        scene.host.StepUntil(() => popup.rows[^1].gameObject.activeSelf, 1);
+        scene.host.RunFrames(1);
+
+        var named = popup.rows[0];
+        Assert.Equal("Fireball", named.text02!.text);
+        var frame = named.image02!.GetComponent<UiRect>()!.screenRect;
+        var name = named.text02.GetComponent<UiRect>()!.screenRect;
+        var count = named.text01!.GetComponent<UiRect>()!.screenRect;
+        Assert.True(name.y >= frame.yMax - 0.5f, $"name {name} under the picture {frame}");
+        Assert.True(count.y >= frame.y && count.yMax <= frame.yMax + 0.5f, $"count {count} on the picture {frame}");
+        // Without a name the count keeps its place under the picture.
+        Assert.Null(popup.rows[1].text02);
+        Assert.True(popup.rows[1].text01!.GetComponent<UiRect>()!.screenRect.y >= popup.rows[1].image02!.GetComponent<UiRect>()!.screenRect.yMax - 0.5f);
+    }
+
     [Fact]
     public void ACountOfOneShowsNoNumberAndTheBestGradeTintsTheEffects()
     {
