@@ -191,17 +191,16 @@ public sealed class zkUIDaily : zkPopupBase
     {
         if (textTimer != null)
         {
-            textTimer.text = available ? zkDataLang.GetInstance().GetString(378) + " : " + zkDataLang.GetInstance().GetString(7045) + day.ToString(CultureInfo.InvariantCulture) : textLastDay;
+            textTimer.text = available ? zkDataLang.GetInstance().GetString(378) + " : " + DayLabel(day) : textLastDay;
             textTimer.color = available ? ScreenKit.Good : ScreenKit.TextDim;
         }
         if (list != null)
         {
-            string dayWord = zkDataLang.GetInstance().GetString(7045);
             list.BeginRows();
             foreach (var row in rows)
             {
                 var cell = list.Next<zkPopupItemBase>();
-                if (cell.text01 != null) cell.text01.text = dayWord + row.dayNumber.ToString(CultureInfo.InvariantCulture);
+                if (cell.text01 != null) cell.text01.text = DayLabel(row.dayNumber);
                 if (cell.image01 != null) cell.image01.sprite = row.item?.spriteImg;
                 if (cell.text02 != null) cell.text02.text = HudFormat.Amount(row.record.reward_count);
                 cell.gameObject01?.SetActive(row.taken);
@@ -224,6 +223,12 @@ public sealed class zkUIDaily : zkPopupBase
         if (popup2x.button01 != null) popup2x.button01.interactable = dialogButtonsTappable;
         if (popup2x.button02 != null) popup2x.button02.interactable = dialogButtonsTappable;
     }
+
+    /// <summary>The day's label: "DAY 2" in English, the day counted in the player's own words elsewhere.</summary>
+    public const int DayLabelId = 8550;
+
+    public static string DayLabel(int day) =>
+        string.Format(CultureInfo.InvariantCulture, zkDataLang.GetInstance().GetString(DayLabelId), day);
 
     private static string HoursMinutes(double seconds)
     {
