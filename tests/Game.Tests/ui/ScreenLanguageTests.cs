@@ -84,8 +84,9 @@ public class ScreenLanguageTests
                 .ToHashSet(StringComparer.Ordinal);
             chosen.Add("LV");
 
+            // The language picker names each language in its own words on purpose.
             var english = UiInspector.VisibleWidgets()
-                .Where(w => w.path.Contains("/" + screenName + "/", StringComparison.Ordinal))
+                .Where(w => w.path.Contains("/" + screenName + "/", StringComparison.Ordinal) && !w.path.Contains("/Language/", StringComparison.Ordinal))
                 .SelectMany(w => word.Matches(w.text).Where(m => !chosen.Contains(m.Value)).Select(m => $"{w.path}: {w.text}"))
                 .Distinct()
                 .ToList();
