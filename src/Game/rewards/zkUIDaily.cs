@@ -171,7 +171,7 @@ public sealed class zkUIDaily : zkPopupBase
         Stats.instance?.AllUpdateStats();
         isDialogOpen = false;
         refreshList();
-        RewardItems.Show(new List<zkItemGetItem> { RewardItems.Row(item, amount) }, true);
+        RewardItems.Show(item, amount);
     }
 
     public override bool HandleBack()

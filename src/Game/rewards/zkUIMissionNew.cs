@@ -199,7 +199,7 @@ public sealed class zkUIMissionNew : zkPopupBase
         if (profile == null) return;
         profile.AddGoods(zkDataBase.GoodsType.dia, record.reward);
         var dia = RewardItems.ByKey(RewardItems.DiaItemKey);
-        RewardItems.Show(new List<zkItemGetItem> { new(dia?.spriteImg, record.reward, 1) }, true);
+        RewardItems.Show(new List<zkItemGetItem> { new(dia?.spriteImg, record.reward, 1) }, false);
         profile.SaveDailyQuestList();
     }
 

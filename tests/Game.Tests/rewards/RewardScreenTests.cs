@@ -84,4 +84,32 @@ public class RewardScreenTests
         Assert.False(daily.popup2x.gameObject.activeSelf);
         Assert.True(first.gameObject01!.activeSelf);
     }
+
+    // The reward popup's note says the items wait in the inventory: true of boxes, false of currencies and avatars.
+    [Theory]
+    [InlineData("gold", false)]
+    [InlineData("dia", false)]
+    [InlineData("goldKey", false)]
+    [InlineData("box1", true)]
+    [InlineData("Avator_4", false)]
+    public void TheRewardPopupSaysInventoryOnlyForWhatLandsThere(string etc, bool noted)
+    {
+        using var scene = new RewardScene();
+        var item = RewardItems.ByEtc(etc) ?? throw new InvalidOperationException($"No item record '{etc}'.");
+        RewardItems.Show(item, 3);
+        scene.host.RunFrames(1);
+        Assert.Equal(noted, zkItemGet.instance!.noticeText!.activeSelf);
+    }
+
+    [Fact]
+    public void AMissionsDiaIsShownWithoutTheInventoryNote()
+    {
+        using var scene = new RewardScene();
+        var screen = scene.Screen<zkUIMissionNew>();
+        screen.PopupOpen();
+        screen.Press(screen.rows.Single(r => r.record.key == 1));
+        scene.host.RunFrames(1);
+        Assert.True(zkItemGet.instance!.gameObject.activeInHierarchy);
+        Assert.False(zkItemGet.instance.noticeText!.activeSelf);
+    }
 }
