@@ -61,6 +61,24 @@ public sealed class zkUIDaily : zkPopupBase
 
     public override void PopupClose() => CloseDialog();
 
+    // The wait line counts minutes and the day opens at its hour even while the screen stays open; the check runs
+    // once a second and rebuilds only when what the line or the days show has changed. A running choice is left
+    // alone: the rebuild would make its buttons tappable again in the middle of a break.
+    private float sinceCheck;
+    private long shownMinutes = -1;
+
+    protected override void Update()
+    {
+        sinceCheck += Time.deltaTime;
+        if (sinceCheck < 1f || isDialogOpen) return;
+        sinceCheck = 0f;
+        if (zkDataBase.instance is not { } profile) return;
+        double now = profile.NowUnix(), last = LastTake(profile);
+        bool due = now >= last + refreshTime;
+        long minutes = due ? -1 : (long)Math.Max(0, now - last) / 60;
+        if (due != available || minutes != shownMinutes) refreshList();
+    }
+
     /// <summary>The next day (1-based) after <paramref name="taken"/> takes, in a ladder of <paramref name="days"/>.</summary>
     public static int NextDay(long taken, int days)
     {
@@ -94,6 +112,7 @@ public sealed class zkUIDaily : zkPopupBase
         double now = profile.NowUnix();
         available = now >= last + refreshTime;
         textLastDay = available ? "" : zkDataLang.GetInstance().GetString(327) + " : " + HoursMinutes(now - last);
+        shownMinutes = available ? -1 : (long)Math.Max(0, now - last) / 60;
         for (int i = 0; i < n; i++)
         {
             var record = data.listDaily[i];
