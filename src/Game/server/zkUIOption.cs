@@ -366,7 +366,20 @@ public sealed class zkUIOption : zkPopupBase
         return "mailto:" + zkGrobal.SUPPORT_EMAIL + "?subject=" + EscapeURL("ZARKOVIA MAIL") + "&body=" + EscapeURL(body);
     }
 
-    public static void OpenBrowser(string url) => Application.OpenURL(url);
+    /// <summary>
+    /// Opens a link; where this machine cannot (no browser or mail program), the address goes to the clipboard and a
+    /// toast says so, rather than the button doing nothing.
+    /// </summary>
+    public static void OpenBrowser(string url)
+    {
+        if (Application.OpenURL(url)) return;
+        string address = url.StartsWith("mailto:", StringComparison.Ordinal) ? url[7..].Split('?')[0] : url;
+        CopyToClipboard(address);
+        PlayerNotices.RaiseAlert(string.Format(CultureInfo.InvariantCulture, zkDataLang.GetInstance().GetString(LinkNotOpenedText), address), 4f);
+    }
+
+    /// <summary>The toast of a link this machine could not open: "{0}" is the address, now on the clipboard.</summary>
+    public const int LinkNotOpenedText = 8556;
 
     /// <summary>Percent-escapes every character outside the unreserved set; spaces become "%20", never "+".</summary>
     public static string EscapeURL(string text) => Uri.EscapeDataString(text).Replace("+", "%20", StringComparison.Ordinal);

@@ -289,4 +289,29 @@ public class OptionsTests : IDisposable
         Assert.Equal(shown, zkUIOption.NextLanguage());
         Assert.Equal(2, marks);
     }
+
+    [Fact]
+    public void ALinkThisMachineCannotOpenGoesToTheClipboardWithAToast()
+    {
+        using var scene = new BattleScene();
+        var screen = Build(scene);
+        var toasts = new List<string>();
+        void Listen(string text, float seconds) => toasts.Add(text);
+        PlayerNotices.Alert += Listen;
+        Application.urlOpener = url => false;
+        try
+        {
+            screen.OpenClick(1);
+            Assert.Equal(zkGrobal.SUPPORT_EMAIL, Application.systemCopyBuffer);
+            screen.OpenClick(2);
+            Assert.Equal(zkGrobal.DOCUMENT_1, Application.systemCopyBuffer);
+        }
+        finally
+        {
+            PlayerNotices.Alert -= Listen;
+        }
+        Assert.Equal(2, toasts.Count);
+        Assert.Contains(zkGrobal.SUPPORT_EMAIL, toasts[0]);
+        Assert.Contains(zkGrobal.DOCUMENT_1, toasts[1]);
+    }
 }
