@@ -12,7 +12,7 @@ namespace Zarkovia.ServerLoad;
 /// Load runs against real servers on loopback: players uploading large documents with random pauses (open loop)
 /// and all at once (a burst), on SQLite and on PostgreSQL with two instances, plus what refused bodies cost.
 /// <code>dotnet run -c Release --project bench/Zarkovia.ServerLoad -- [--store sqlite|postgres|both] [--players 200]
-///     [--rounds 20] [--pause-ms 200] [--seconds 20] [--kib 200] [--pg-pool 16]</code>
+///     [--rounds 20] [--pause-ms 200] [--seconds 20] [--kib 200] [--pg-pool 16] [--sqlite-log-limit-mib 1024]</code>
 /// </summary>
 public static class Program
 {
@@ -27,7 +27,8 @@ public static class Program
             MeanPauseMs: double.Parse(flags.GetValueOrDefault("pause-ms", "200"), CultureInfo.InvariantCulture),
             OpenSeconds: double.Parse(flags.GetValueOrDefault("seconds", "20"), CultureInfo.InvariantCulture),
             DocumentKib: int.Parse(flags.GetValueOrDefault("kib", "200"), CultureInfo.InvariantCulture),
-            PoolPerInstance: int.Parse(flags.GetValueOrDefault("pg-pool", "16"), CultureInfo.InvariantCulture));
+            PoolPerInstance: int.Parse(flags.GetValueOrDefault("pg-pool", "16"), CultureInfo.InvariantCulture),
+            SqliteLogLimitMib: long.Parse(flags.GetValueOrDefault("sqlite-log-limit-mib", "1024"), CultureInfo.InvariantCulture));
         Console.WriteLine($"GC: {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")}, latency mode {System.Runtime.GCSettings.LatencyMode}; {Environment.ProcessorCount} cores");
         Console.WriteLine($"plan: {plan}");
 
@@ -49,8 +50,8 @@ public static class Program
         }
 
         Console.WriteLine();
-        Console.WriteLine("| store | run | uploads | errors | p50 ms | p99 ms | max ms | uploads/s | alloc/upload | gen0/1/2 |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| store | run | uploads | errors | p50 ms | p99 ms | max ms | uploads/s | alloc/upload | gen0/1/2 | GC pause ms |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var (name, open, burst) in results)
         {
             Console.WriteLine($"| {name} | open loop | {open.Row()} |");
@@ -59,18 +60,20 @@ public static class Program
         return results.All(r => r.Open.Errors == 0 && r.Burst.Errors == 0 && r.Burst.Mismatched == 0) ? 0 : 1;
     }
 
-    private sealed record Plan(int Players, int Rounds, double MeanPauseMs, double OpenSeconds, int DocumentKib, int PoolPerInstance);
+    /// <summary>A log limit of 0 lets SQLite's log grow for as long as uploads keep coming, as it did before the limit.</summary>
+    private sealed record Plan(int Players, int Rounds, double MeanPauseMs, double OpenSeconds, int DocumentKib, int PoolPerInstance, long SqliteLogLimitMib);
 
     private sealed record Figures(int Uploads, int Errors, int Mismatched, double P50, double P99, double Max, double PerSecond,
-        double DocumentBytes, long AllocatedBytes, int Gen0, int Gen1, int Gen2)
+        double DocumentBytes, long AllocatedBytes, int Gen0, int Gen1, int Gen2, double GcPauseMs)
     {
         public string Row() =>
             $"{Uploads} | {Errors}{(Mismatched > 0 ? $" ({Mismatched} stored wrong)" : "")} | {P50:F1} | {P99:F1} | {Max:F1} | {PerSecond:F0} | " +
-            $"{AllocatedBytes / (double)Uploads / 1024:F0} KiB ({AllocatedBytes / (double)Uploads / DocumentBytes:F2}x) | {Gen0}/{Gen1}/{Gen2}";
+            $"{AllocatedBytes / (double)Uploads / 1024:F0} KiB ({AllocatedBytes / (double)Uploads / DocumentBytes:F2}x) | {Gen0}/{Gen1}/{Gen2} | {GcPauseMs:F0}";
     }
 
-    private static ServerOptions Options(string folder, string? postgres) => new()
+    private static ServerOptions Options(string folder, string? postgres, Plan plan) => new()
     {
+        SqliteLogLimitBytes = plan.SqliteLogLimitMib == 0 ? long.MaxValue : plan.SqliteLogLimitMib * 1024 * 1024,
         Port = 0,
         DataDirectory = folder,
         PostgresConnectionString = postgres,
@@ -91,7 +94,7 @@ public static class Program
             // A few connections per instance keep the database busy; hundreds of backends at once only contend.
             string? postgres = cluster == null ? null : await cluster.NewSchemaAsync(plan.PoolPerInstance);
             int instances = cluster == null ? 1 : 2;
-            for (int i = 0; i < instances; i++) servers.Add(await GameServerHost.StartAsync(Options(Path.Combine(folder, "i" + i), postgres)));
+            for (int i = 0; i < instances; i++) servers.Add(await GameServerHost.StartAsync(Options(Path.Combine(folder, "i" + i), postgres, plan)));
             Console.WriteLine($"\n== {servers[0].Store.Description}, {instances} instance(s)");
 
             using var client = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = int.MaxValue, UseProxy = false });
@@ -145,13 +148,22 @@ public static class Program
         foreach (var server in servers)
         {
             string gate = server.Store is SqliteGameStore sqlite
-                ? $"; gate wait p50 {sqlite.GateWait.Percentile(0.5):F2} p99 {sqlite.GateWait.Percentile(0.99):F2}, hold p50 {sqlite.GateHold.Percentile(0.5):F2} p99 {sqlite.GateHold.Percentile(0.99):F2} ms"
+                ? $"; gate wait p50 {sqlite.GateWait.Percentile(0.5):F2} p99 {sqlite.GateWait.Percentile(0.99):F2}, hold p50 {sqlite.GateHold.Percentile(0.5):F2} p99 {sqlite.GateHold.Percentile(0.99):F2} ms, " +
+                  $"writes per commit p50 {sqlite.BatchSizes.Percentile(0.5):F0} max {sqlite.BatchSizes.Percentile(1):F0}; " +
+                  $"log file {LogMiB(sqlite):F0} MiB, {sqlite.LogRestarts.Count} finished by the writer (longest {sqlite.LogRestarts.Percentile(1):F1} ms)"
                 : "";
             Console.WriteLine($"  server {server.Port}: request p50 {server.Latency.Percentile(0.5):F1} p99 {server.Latency.Percentile(0.99):F1} ms{gate}");
             server.Latency.Clear();
-            if (server.Store is SqliteGameStore s) { s.GateWait.Clear(); s.GateHold.Clear(); }
+            if (server.Store is SqliteGameStore s) { s.GateWait.Clear(); s.GateHold.Clear(); s.BatchSizes.Clear(); s.LogRestarts.Clear(); }
         }
         Console.WriteLine($"  load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
+    }
+
+    /// <summary>The size of the store's write-ahead log file: the most the log has held since it was last cut back.</summary>
+    private static double LogMiB(SqliteGameStore store)
+    {
+        var log = new FileInfo(store.DatabasePath + "-wal");
+        return log.Exists ? log.Length / 1048576.0 : 0;
     }
 
     private static async Task<Figures> MeasureAsync(Uploader[] players, double documentBytes, Func<Uploader, List<double>, Task> run)
@@ -161,6 +173,7 @@ public static class Program
         GC.WaitForPendingFinalizers();
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
         long allocated = GC.GetTotalAllocatedBytes(precise: true);
+        var paused = GC.GetTotalPauseDuration();
         var started = Stopwatch.StartNew();
         var latencies = players.Select(_ => new List<double>()).ToArray();
         await Task.WhenAll(players.Select((p, i) => Task.Run(() => run(p, latencies[i]))));
@@ -170,7 +183,8 @@ public static class Program
         double Percentile(double f) => all.Length == 0 ? 0 : all[Math.Clamp((int)Math.Ceiling(f * all.Length) - 1, 0, all.Length - 1)];
         return new Figures(all.Length, players.Sum(p => p.Errors), 0, Percentile(0.5), Percentile(0.99), Percentile(1), all.Length / seconds,
             documentBytes, allocatedNow - allocated,
-            GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2);
+            GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2,
+            (GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
     }
 
     /// <summary>What 300 large bodies without a valid token cost the server: they must be refused before being read.</summary>

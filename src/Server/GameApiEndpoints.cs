@@ -88,13 +88,13 @@ internal static class GameApiEndpoints
                 return Replies.Status(Replies.BadParameters, StatusCodes.Status400BadRequest);
             if (!settings.ServerOpen) return Replies.Status(Replies.Closed, StatusCodes.Status503ServiceUnavailable);
             var address = request.HttpContext.Connection.RemoteIpAddress;
-            if (!guard.TryAttempt(authType, authId))
+            if (!await guard.TryAttemptAsync(authType, authId))
             {
                 log.LogWarning("login refused from {Address}: too many attempts for one account", address);
                 return TooMany(request, guard.Window);
             }
 
-            var login = await store.LoginAsync(authType, authId, () => guard.TryCreate(address));
+            var login = await store.LoginAsync(authType, authId, (db, tx) => guard.TryCreateAsync(address, db, tx));
             if (login.Outcome == LoginOutcome.NewAccountsExhausted)
             {
                 log.LogWarning("login refused from {Address}: too many new accounts", address);

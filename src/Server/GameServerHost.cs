@@ -67,9 +67,9 @@ public static class GameServerHost
         Directory.CreateDirectory(options.DataDirectory);
         var settings = options.Settings ?? ServerSettings.LoadOrCreate(options.DataDirectory);
         settings.Check(Path.Combine(options.DataDirectory, ServerSettings.FileName));
-        var store = GameStore.Create(settings.PostgresFor(options), options.DatabasePath);
+        var store = GameStore.Create(settings.PostgresFor(options), options.DatabasePath, options.SqliteLogLimitBytes);
         await store.InitializeAsync().ConfigureAwait(false);
-        var guard = new LoginGuard(options);
+        var guard = new LoginGuard(options, store as ISharedLoginCounts);
         var latency = new LatencyRecorder();
         var tables = options.TableSource ?? ContentTables.Read;
 

@@ -61,9 +61,9 @@ public abstract class GameStore
     protected abstract bool IsUniqueViolation(Exception exception);
 
     /// <summary>The store a connection setting names: PostgreSQL for a connection string, else SQLite in the data folder.</summary>
-    public static GameStore Create(string? postgresConnectionString, string sqlitePath) =>
+    public static GameStore Create(string? postgresConnectionString, string sqlitePath, long sqliteLogLimitBytes = SqliteGameStore.DefaultLogLimitBytes) =>
         string.IsNullOrWhiteSpace(postgresConnectionString)
-            ? new SqliteGameStore(sqlitePath)
+            ? new SqliteGameStore(sqlitePath) { LogLimitBytes = sqliteLogLimitBytes }
             : new PostgresGameStore(postgresConnectionString);
 
     protected static string Now() => DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture);
@@ -71,9 +71,9 @@ public abstract class GameStore
     /// <summary>
     /// Signs an account in, creating it on its first login (nickname = its user id, no document yet, so version 0).
     /// A refused account gets no token. Every login replaces the account's token. <paramref name="mayCreate"/> is
-    /// asked only when the account is new; false leaves everything unchanged.
+    /// asked only when the account is new, inside the login's transaction; false leaves everything unchanged.
     /// </summary>
-    public Task<LoginResult> LoginAsync(string authType, string sentAuthId, Func<bool>? mayCreate = null) => WriteAsync(async (db, tx) =>
+    public Task<LoginResult> LoginAsync(string authType, string sentAuthId, Func<DbConnection, DbTransaction, Task<bool>>? mayCreate = null) => WriteAsync(async (db, tx) =>
     {
         // The id an account signs in with is its credential (a local account's id is a random secret), so the
         // table keeps only its hash.
@@ -82,7 +82,7 @@ public abstract class GameStore
         if (account == default) account = await AdoptPlainAuthIdAsync(db, tx, authType, sentAuthId, authId);
         if (account == default)
         {
-            if (mayCreate != null && !mayCreate()) return new LoginResult(LoginOutcome.NewAccountsExhausted, 0, "", 0, "");
+            if (mayCreate != null && !await mayCreate(db, tx)) return new LoginResult(LoginOutcome.NewAccountsExhausted, 0, "", 0, "");
             // The nickname column needs a unique value before the id exists; a random placeholder serves for the insert.
             string placeholder = "new:" + Guid.NewGuid().ToString("N");
             long? created = await db.ExecuteScalarAsync<long?>("""
@@ -115,7 +115,30 @@ public abstract class GameStore
     /// <summary>The stored form of a sign-in id: "sha256:" and the hex of its SHA-256.</summary>
     public static string AuthIdKey(string authId) => "sha256:" + Convert.ToHexStringLower(AccessTokens.Hash(authId));
 
-    /// <summary>An account stored with its id in the clear (by an older server) is found and given the hashed key.</summary>
+    /// <summary>
+    /// Replaces every sign-in id an older server stored in the clear by its hashed key, so a copy of the store holds
+    /// no credential from the first start on, not only once each player has signed in again. Run by
+    /// <see cref="InitializeAsync"/> inside its schema transaction. Should the hashed key already belong to another
+    /// account (one that the current login finds first), the clear one is kept unreachable under a key that names
+    /// its user id, so nothing is lost and nothing stays in the clear.
+    /// </summary>
+    protected static async Task HashPlainAuthIdsAsync(DbConnection db, DbTransaction tx)
+    {
+        var plain = (await db.QueryAsync<(long UserId, string AuthType, string AuthId)>(
+            "SELECT user_id, auth_type, auth_id FROM accounts WHERE auth_id NOT LIKE 'sha256:%'", transaction: tx).ConfigureAwait(false)).AsList();
+        foreach (var (userId, authType, authId) in plain)
+        {
+            string key = AuthIdKey(authId);
+            if (await FindAccountAsync(db, tx, authType, key).ConfigureAwait(false) != default)
+                key += ":superseded-by-another-account:" + userId.ToString(CultureInfo.InvariantCulture);
+            await db.ExecuteAsync("UPDATE accounts SET auth_id = @key WHERE user_id = @userId", new { key, userId }, tx).ConfigureAwait(false);
+        }
+    }
+
+    /// <summary>
+    /// An account stored with its id in the clear is found and given the hashed key: <see cref="InitializeAsync"/>
+    /// hashes every such id, but on a shared database an instance still running an older version may add one.
+    /// </summary>
     private static async Task<(long UserId, string Nickname, long Refused)> AdoptPlainAuthIdAsync(
         DbConnection db, DbTransaction tx, string authType, string plainAuthId, string authIdKey)
     {

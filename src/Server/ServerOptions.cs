@@ -58,6 +58,9 @@ public sealed class ServerOptions
 
     public string DatabasePath => Path.Combine(DataDirectory, "zarkovia-server.db");
 
+    /// <summary>How large SQLite's write-ahead log may grow under steady writes before the writer makes it start over.</summary>
+    public long SqliteLogLimitBytes { get; set; } = SqliteGameStore.DefaultLogLimitBytes;
+
     public static string DefaultDataDirectory()
     {
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");

@@ -15,8 +15,13 @@ namespace Zarkovia.Server;
 /// <para>
 /// Checkpoints (copying the write-ahead log into the database file, with its fsync) would otherwise run inside
 /// whichever commit crosses the log's size threshold, stalling every write queued behind it for tens of
-/// milliseconds. The writing connections therefore never checkpoint; a background task does, passively, beside the
-/// writes.
+/// milliseconds. The writing connections therefore never checkpoint on their own; a background task does,
+/// passively, beside the writes. A passive checkpoint never catches up with a writer that keeps writing, though,
+/// and the log only starts over once every frame of it is copied, so under steady uploads it grew by the size of
+/// every upload (3 GB in 15 s of the load run). So once the log is past <see cref="LogLimitBytes"/>, the background
+/// task makes a second pass and hands over to the writer, which copies the little left between two commits with
+/// nothing else writing (a restart checkpoint); the next commit then starts the log over and cuts its file back to
+/// the limit.
 /// </para>
 /// </summary>
 public sealed class SqliteGameStore : GameStore
@@ -36,8 +41,21 @@ public sealed class SqliteGameStore : GameStore
     private Task? checkpointer;
     private int writesSinceCheckpoint;
 
+    /// <summary>Set by the background checkpoint when the log is past its limit and nearly all copied: the writer's turn.</summary>
+    private int restartDue;
+
     /// <summary>How often the background checkpoint runs while writes come in.</summary>
-    public static readonly TimeSpan CheckpointInterval = TimeSpan.FromMilliseconds(500);
+    public TimeSpan CheckpointInterval { get; init; } = TimeSpan.FromMilliseconds(200);
+
+    /// <summary>
+    /// The log's size past which the writer finishes a checkpoint itself so that the log starts over; also the size
+    /// its file is cut back to then. Large enough that the writer's pause (15 to 45 ms) comes rarely: every five
+    /// seconds or so at the load run's 180 MB of uploads a second, where 256 MiB (every second) cost the open-loop
+    /// run's p99 some 20 ms.
+    /// </summary>
+    public long LogLimitBytes { get; init; } = DefaultLogLimitBytes;
+
+    public const long DefaultLogLimitBytes = 1024L * 1024 * 1024;
 
     public SqliteGameStore(string databasePath)
     {
@@ -54,9 +72,16 @@ public sealed class SqliteGameStore : GameStore
 
     public override string Description => "SQLite " + path;
 
+    /// <summary>The database file.</summary>
+    public string DatabasePath => path;
+
     /// <summary>How long writes waited in the queue, and how long each commit took (milliseconds), for load runs.</summary>
     public LatencyRecorder GateWait { get; } = new();
     public LatencyRecorder GateHold { get; } = new();
+
+    /// <summary>How many writes each commit took, and how long the writer's own checkpoints held the gate (milliseconds).</summary>
+    public LatencyRecorder BatchSizes { get; } = new();
+    public LatencyRecorder LogRestarts { get; } = new();
 
     public override void ReleaseConnections()
     {
@@ -79,7 +104,9 @@ public sealed class SqliteGameStore : GameStore
     {
         var connection = new SqliteConnection(connectionString);
         connection.Open();
-        connection.Execute("PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON; PRAGMA wal_autocheckpoint = 0;");
+        // Whichever connection starts the log over cuts its file back to the limit; without it the file stays at its largest.
+        connection.Execute("PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON; PRAGMA wal_autocheckpoint = 0; " +
+                           $"PRAGMA journal_size_limit = {LogLimitBytes};");
         return connection;
     }
 
@@ -100,6 +127,7 @@ public sealed class SqliteGameStore : GameStore
                     using var db = Open();
                     Commit(db, [pending]);
                     Interlocked.Increment(ref writesSinceCheckpoint);
+                    if (Volatile.Read(ref restartDue) != 0) FinishCheckpoint(db);
                     return pending.Task;
                 }
             }
@@ -119,6 +147,12 @@ public sealed class SqliteGameStore : GameStore
         }
         return pending.Task;
     }
+
+    /// <summary>Runs a write through the same queue as the store's own, for tests that need one to wait or fail.</summary>
+    internal Task<T> WriteForTestsAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work) => WriteAsync(work);
+
+    /// <summary>Writes waiting for the writer thread; it has taken what it is committing.</summary>
+    internal int QueuedWrites => writes.Count;
 
     private void EnsureWriter()
     {
@@ -146,8 +180,48 @@ public sealed class SqliteGameStore : GameStore
                 foreach (var write in batch) GateWait.Record(System.Diagnostics.Stopwatch.GetElapsedTime(write.Queued, started).TotalMilliseconds);
                 Commit(db, batch);
                 GateHold.Record(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+                BatchSizes.Record(batch.Count);
             }
             Interlocked.Increment(ref writesSinceCheckpoint);
+            if (Volatile.Read(ref restartDue) != 0) FinishCheckpoint(db);
+        }
+    }
+
+    /// <summary>
+    /// Whether the log has grown past its limit since it last started over: its file is cut back to the limit
+    /// whenever the log starts over, so it is only longer when the log is (a stat call, cheap next to a commit).
+    /// </summary>
+    private bool LogPastLimit()
+    {
+        var log = new FileInfo(path + "-wal");
+        return log.Exists && log.Length > LogLimitBytes;
+    }
+
+    /// <summary>
+    /// Copies what the background checkpoint left of the log into the database with no write under way, and waits
+    /// (briefly) for readers to leave the log, so the next commit starts it over. A reader that stays longer only
+    /// puts this off to the background task's next round.
+    /// </summary>
+    private void FinishCheckpoint(SqliteConnection db)
+    {
+        lock (writeLock)
+        {
+            Volatile.Write(ref restartDue, 0);
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
+            try
+            {
+                // Not TRUNCATE: cutting a file of a GiB to nothing took 300 to 500 ms on the load run.
+                db.Execute("PRAGMA busy_timeout = 100; PRAGMA wal_checkpoint(RESTART);");
+            }
+            catch (SqliteException)
+            {
+                // The background task reports checkpoint failures; the writes go on either way.
+            }
+            finally
+            {
+                db.Execute("PRAGMA busy_timeout = 10000;");
+            }
+            LogRestarts.Record(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         }
     }
 
@@ -285,6 +359,11 @@ public sealed class SqliteGameStore : GameStore
             """);
         db.Execute("INSERT OR IGNORE INTO sqlite_sequence(name, seq) SELECT 'accounts', @seq WHERE NOT EXISTS (SELECT 1 FROM sqlite_sequence WHERE name = 'accounts');",
             new { seq = FirstUserId - 1 });
+        using (var transaction = db.BeginTransaction(deferred: false))
+        {
+            HashPlainAuthIdsAsync(db, transaction).GetAwaiter().GetResult();
+            transaction.Commit();
+        }
         return Task.CompletedTask;
     }
 
@@ -295,8 +374,6 @@ public sealed class SqliteGameStore : GameStore
         {
             using var timer = new PeriodicTimer(CheckpointInterval);
             using var db = Open();
-            // The log is cut back to this size after a checkpoint, so a burst does not leave a large file behind.
-            db.Execute("PRAGMA journal_size_limit = 67108864;");
             try
             {
                 while (await timer.WaitForNextTickAsync(stopping.Token).ConfigureAwait(false))
@@ -305,6 +382,12 @@ public sealed class SqliteGameStore : GameStore
                     try
                     {
                         db.Execute("PRAGMA wal_checkpoint(PASSIVE);");
+                        if (LogPastLimit())
+                        {
+                            // A second pass copies what came in during the first, so the writer's part is small.
+                            db.Execute("PRAGMA wal_checkpoint(PASSIVE);");
+                            Volatile.Write(ref restartDue, 1);
+                        }
                     }
                     catch (SqliteException e)
                     {

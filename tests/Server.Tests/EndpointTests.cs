@@ -361,11 +361,14 @@ public abstract class LimitTests : StoreTests
 public abstract class LoggingTests : StoreTests
 {
     [SkippableFact]
-    public async Task NeitherTokensNorDocumentsReachTheLog()
+    public async Task NeitherTokensNorSignInIdsNorDocumentsReachTheLog()
     {
         var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
-        await using var server = await StartAsync(o => o.LogSink = lines.Enqueue);
-        var player = await server.LoginAsync("logged");
+        await using var server = await StartAsync(o => { o.LogSink = lines.Enqueue; o.LoginAttemptsPerAccount = 1; });
+        const string signInId = "SECRET-SIGN-IN-ID";
+        var player = await server.LoginAsync(signInId);
+        // A refused login is logged too.
+        Assert.Equal("-429", (await server.PostAsync("/game_api/auth/login", Form(("authType", "google"), ("authId", signInId)))).Status);
         const string secret = "SECRET-DOCUMENT-CONTENT";
         await player.UploadAsync("{\"note\":\"" + secret + "\"}");
         await player.UploadAsync("[\"" + secret + "\"]");
@@ -373,6 +376,7 @@ public abstract class LoggingTests : StoreTests
         await server.PostAsync("/game_api/userdata/setAll", Form(("userdata", secret)), new[] { ("accesstoken", player.Token + "x"), ("Userid", player.UserId) });
 
         Assert.NotEmpty(lines);
-        Assert.DoesNotContain(lines, line => line.Contains(player.Token[..16]) || line.Contains(secret));
+        Assert.Contains(lines, line => line.Contains("too many attempts"));
+        Assert.DoesNotContain(lines, line => line.Contains(player.Token[..16]) || line.Contains(secret) || line.Contains(signInId));
     }
 }

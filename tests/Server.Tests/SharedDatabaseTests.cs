@@ -106,3 +106,36 @@ public sealed class SharedDatabaseTests : IAsyncLifetime
         Assert.All(replies, r => Assert.Contains(r.Status, new[] { "1", "-1" }));
     }
 }
+
+/// <summary>The login limits of instances on one PostgreSQL database are counted there, so together they allow one server's.</summary>
+public sealed class SharedLoginLimitTests
+{
+    private static async Task<string> LoginStatusAsync(ServerHarness server, string authId) =>
+        (await server.PostAsync("/game_api/auth/login", Form(("format", "json"), ("deviceType", "A"), ("authType", "google"), ("authId", authId)))).Status;
+
+    [SkippableFact]
+    public async Task AttemptsPerAccountAndNewAccountsAreCountedForTheInstancesTogether()
+    {
+        string database = await PostgresSchemaAsync();
+        void Limits(ServerOptions o)
+        {
+            o.PostgresConnectionString = database;
+            o.LoginAttemptsPerAccount = 3;
+            o.NewAccountsPerWindow = 4;
+        }
+        await using var first = await StartAsync(Limits);
+        await using var second = await StartAsync(Limits);
+        var instances = new[] { first, second };
+
+        var guesses = new List<string>();
+        for (int i = 0; i < 5; i++) guesses.Add(await LoginStatusAsync(instances[i % 2], "guessed"));
+        Assert.Equal(new[] { "1", "1", "1", "-429", "-429" }, guesses);
+
+        // "guessed" was the first new account; three more fit, on whichever instance.
+        var created = new List<string>();
+        for (int i = 0; i < 5; i++) created.Add(await LoginStatusAsync(instances[i % 2], "new-" + i));
+        Assert.Equal(new[] { "1", "1", "1", "-429", "-429" }, created);
+        // An existing account still signs in: only new ones are capped.
+        Assert.Equal("1", await LoginStatusAsync(second, "new-0"));
+    }
+}

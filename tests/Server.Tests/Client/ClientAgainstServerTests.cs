@@ -30,7 +30,7 @@ public sealed class ClientAgainstServerTests : IAsyncLifetime
     }
 
     [Fact]
-    public void SignInUploadDownloadMailAndRankThroughTheClientForms()
+    public async Task SignInUploadDownloadMailAndRankThroughTheClientForms()
     {
         var status = RestUtil.Req("/game_api/auth/status", HttpMethod.Post, Format());
         Assert.Equal("True", status.GetTextForm("SERVEROK_A"));
@@ -58,7 +58,7 @@ public sealed class ClientAgainstServerTests : IAsyncLifetime
         Assert.Equal(document, stored.GetObject("result").GetTextForm("DATA"));
         Assert.Equal(0, stored.GetObject("result").GetInt("VERSION"));
 
-        server.Store.SendMailAsync(long.Parse(userId), "dia", 100, "gift").GetAwaiter().GetResult();
+        await server.Store.SendMailAsync(long.Parse(userId), "dia", 100, "gift");
         var mail = ServerReply.Parse(RestUtil.ReqToString("/game_api/mail/getList", HttpMethod.Post, Format(), true));
         var row = Assert.Single(mail.GetObjectArray("data"));
         Assert.Equal(100, row.GetInt("MAIL_DATA"));

@@ -14,7 +14,9 @@ public sealed class RestUtilLogViewTests
         var rest = go.AddComponent<RestUtil>();
 
         Log.Info("on the main loop");
-        Task.Run(() => Log.Warn("from a worker")).Wait();
+        var worker = new Thread(() => Log.Warn("from a worker"));
+        worker.Start();
+        worker.Join();
         host.RunFrames(2);
 
         Assert.Contains("on the main loop\n", rest.output);

@@ -32,9 +32,9 @@ public sealed class zkDateManagerTests : IDisposable
     }
 
     [Fact]
-    public void TheGameServersOwnDateIsTheDefaultClock()
+    public async Task TheGameServersOwnDateIsTheDefaultClock()
     {
-        var server = ServerHarness.StartAsync().GetAwaiter().GetResult();
+        var server = await ServerHarness.StartAsync();
         try
         {
             ClientStatics.PointAt(server.BaseUrl);
@@ -45,7 +45,7 @@ public sealed class zkDateManagerTests : IDisposable
         }
         finally
         {
-            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            await server.DisposeAsync();
         }
     }
 
