@@ -63,6 +63,7 @@ public sealed class DesktopApp : IDisposable
             fileLog = new FileLog(AppPaths.persistentDataPath);
             Log.Info($"Zarkovia {Application.version} (pid {Environment.ProcessId}) on {Application.operatingSystem}; data in {AppPaths.persistentDataPath}, log in {fileLog.path}");
             if (options.language != null) Application.systemLanguage = LanguageOf(options.language);
+            else if (zkUIOption.ChosenLanguage() is string chosen) Application.systemLanguage = Enum.Parse<SystemLanguage>(chosen);
 
             zkUISkin.developerGrants = options.developerGrants;
             if (options.developerGrants) Log.Warn("Developer grants are on: the avatar screen gives free copies.");

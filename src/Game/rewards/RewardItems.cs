@@ -73,6 +73,15 @@ public static class RewardItems
     public static zkItemGetItem Row(ItemEtc item, long amount) =>
         new(item.spriteImg, (int)Math.Min(amount, int.MaxValue), item.grade);
 
+    /// <summary>Whether a grant of the record lands in the inventory (not a currency, not an avatar).</summary>
+    public static bool LandsInInventory(ItemEtc item) => GoodsOf(item) == null && new RewardListEntry(item.etc, 1).avatarKey == null;
+
+    /// <summary>
+    /// Shows one granted record; the note that the items wait in the inventory only when this one went there, since
+    /// gold or dia said to be "in your inventory" sends the player looking for it.
+    /// </summary>
+    public static void Show(ItemEtc item, long amount) => Show(new List<zkItemGetItem> { Row(item, amount) }, LandsInInventory(item));
+
     public static void Show(List<zkItemGetItem> rows, bool isNoteShow)
     {
         var popup = zkItemGet.instance;

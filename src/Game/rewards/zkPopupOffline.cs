@@ -64,6 +64,13 @@ public sealed class zkPopupOffline : zkPopupBase, IOfflineRewards
         lastUpdateAtLoad = null;
     }
 
+    /// <summary>
+    /// The hours line. The hours run from the last offline reward taken (up to a day), not from when the player left,
+    /// so the line names the hours of earnings rather than the time away: five hours away after a day without
+    /// taking them offers 24.
+    /// </summary>
+    public const int HoursText = 8557;
+
     public void Setting() => Setting(null);
 
     private void Setting(string? lastUpdateOverride)
@@ -182,7 +189,7 @@ public sealed class zkPopupOffline : zkPopupBase, IOfflineRewards
             if (offlinePopup.text02 != null) offlinePopup.text02.text = zkDataLang.GetInstance().GetString(7011);
             if (offlinePopup.text03 != null) offlinePopup.text03.text = zkDataBase.instance?.CheckRemoveAd() == true ? "" : zkDataLang.GetInstance().GetString(7044);
             if (offlinePopup.text04 != null)
-                offlinePopup.text04.text = string.Format(CultureInfo.InvariantCulture, zkDataLang.GetInstance().GetString(7043), hours);
+                offlinePopup.text04.text = string.Format(CultureInfo.InvariantCulture, zkDataLang.GetInstance().GetString(HoursText), hours);
             if (offlinePopup.gameObject01?.GetComponent<Slider>() is { } bar)
             {
                 bar.minValue = 0;

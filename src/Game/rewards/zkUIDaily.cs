@@ -61,6 +61,24 @@ public sealed class zkUIDaily : zkPopupBase
 
     public override void PopupClose() => CloseDialog();
 
+    // The wait line counts minutes and the day opens at its hour even while the screen stays open; the check runs
+    // once a second and rebuilds only when what the line or the days show has changed. A running choice is left
+    // alone: the rebuild would make its buttons tappable again in the middle of a break.
+    private float sinceCheck;
+    private long shownMinutes = -1;
+
+    protected override void Update()
+    {
+        sinceCheck += Time.deltaTime;
+        if (sinceCheck < 1f || isDialogOpen) return;
+        sinceCheck = 0f;
+        if (zkDataBase.instance is not { } profile) return;
+        double now = profile.NowUnix(), last = LastTake(profile);
+        bool due = now >= last + refreshTime;
+        long minutes = due ? -1 : (long)Math.Max(0, now - last) / 60;
+        if (due != available || minutes != shownMinutes) refreshList();
+    }
+
     /// <summary>The next day (1-based) after <paramref name="taken"/> takes, in a ladder of <paramref name="days"/>.</summary>
     public static int NextDay(long taken, int days)
     {
@@ -94,6 +112,7 @@ public sealed class zkUIDaily : zkPopupBase
         double now = profile.NowUnix();
         available = now >= last + refreshTime;
         textLastDay = available ? "" : zkDataLang.GetInstance().GetString(327) + " : " + HoursMinutes(now - last);
+        shownMinutes = available ? -1 : (long)Math.Max(0, now - last) / 60;
         for (int i = 0; i < n; i++)
         {
             var record = data.listDaily[i];
@@ -171,7 +190,7 @@ public sealed class zkUIDaily : zkPopupBase
         Stats.instance?.AllUpdateStats();
         isDialogOpen = false;
         refreshList();
-        RewardItems.Show(new List<zkItemGetItem> { RewardItems.Row(item, amount) }, true);
+        RewardItems.Show(item, amount);
     }
 
     public override bool HandleBack()
@@ -191,17 +210,16 @@ public sealed class zkUIDaily : zkPopupBase
     {
         if (textTimer != null)
         {
-            textTimer.text = available ? zkDataLang.GetInstance().GetString(378) + " : " + zkDataLang.GetInstance().GetString(7045) + day.ToString(CultureInfo.InvariantCulture) : textLastDay;
+            textTimer.text = available ? zkDataLang.GetInstance().GetString(378) + " : " + DayLabel(day) : textLastDay;
             textTimer.color = available ? ScreenKit.Good : ScreenKit.TextDim;
         }
         if (list != null)
         {
-            string dayWord = zkDataLang.GetInstance().GetString(7045);
             list.BeginRows();
             foreach (var row in rows)
             {
                 var cell = list.Next<zkPopupItemBase>();
-                if (cell.text01 != null) cell.text01.text = dayWord + row.dayNumber.ToString(CultureInfo.InvariantCulture);
+                if (cell.text01 != null) cell.text01.text = DayLabel(row.dayNumber);
                 if (cell.image01 != null) cell.image01.sprite = row.item?.spriteImg;
                 if (cell.text02 != null) cell.text02.text = HudFormat.Amount(row.record.reward_count);
                 cell.gameObject01?.SetActive(row.taken);
@@ -224,6 +242,12 @@ public sealed class zkUIDaily : zkPopupBase
         if (popup2x.button01 != null) popup2x.button01.interactable = dialogButtonsTappable;
         if (popup2x.button02 != null) popup2x.button02.interactable = dialogButtonsTappable;
     }
+
+    /// <summary>The day's label: "DAY 2" in English, the day counted in the player's own words elsewhere.</summary>
+    public const int DayLabelId = 8550;
+
+    public static string DayLabel(int day) =>
+        string.Format(CultureInfo.InvariantCulture, zkDataLang.GetInstance().GetString(DayLabelId), day);
 
     private static string HoursMinutes(double seconds)
     {

@@ -20,6 +20,8 @@ public sealed class zkUIMissionNew : zkPopupBase
     {
         public QuestNew record = null!;
         public string title = "";
+        /// <summary>The title's goal alone and its counter: drawn on two lines so a long goal never splits the counter.</summary>
+        public string name = "", progress = "";
         public int count;
         public State state;
         /// <summary>The state's label (377 to 380).</summary>
@@ -69,15 +71,17 @@ public sealed class zkUIMissionNew : zkPopupBase
             {
                 var record = data.listQuestNew[i];
                 var today = profile.GetDailyQuestCount(record.key);
-                string title = lang.GetString(record.name_trans);
+                string name = lang.GetString(record.name_trans), progress = "";
                 if (i > 0)
-                    title += " <#b3bedb>(" + today.count.ToString(CultureInfo.InvariantCulture) + " /  " + record.count.ToString(CultureInfo.InvariantCulture) + ")";
+                    progress = "<#b3bedb>(" + today.count.ToString(CultureInfo.InvariantCulture) + " /  " + record.count.ToString(CultureInfo.InvariantCulture) + ")";
                 bool done = i == 0 ? CheckAllQuest() || today.count >= record.count : today.count >= record.count;
                 var state = !done ? State.InProgress : !today.isReward ? State.Claim : !today.isRewardAd ? State.Bonus : State.Done;
                 rows.Add(new Row
                 {
                     record = record,
-                    title = title,
+                    title = progress.Length == 0 ? name : name + " " + progress,
+                    name = name,
+                    progress = progress,
                     count = today.count,
                     state = state,
                     label = lang.GetString(state switch { State.InProgress => 377, State.Claim => 378, State.Bonus => 379, _ => 380 }),
@@ -95,11 +99,18 @@ public sealed class zkUIMissionNew : zkPopupBase
         foreach (var row in rows)
         {
             var cell = list.Next<zkPopupItemBase>();
-            if (cell.text01 != null) cell.text01.text = row.title;
+            if (cell.text01 != null) cell.text01.text = row.name;
             if (cell.text02 != null) cell.text02.text = HudFormat.Amount(row.record.reward);
             if (cell.text03 != null) cell.text03.text = row.label;
-            cell.text04?.gameObject.SetActive(false);
-            cell.gameObject01?.SetActive(false);
+            bool counted = row.progress.Length > 0;
+            if (cell.text04 != null)
+            {
+                cell.text04.gameObject.SetActive(counted);
+                cell.text04.text = row.progress;
+            }
+            cell.gameObject01?.SetActive(counted);
+            if (counted && cell.gameObject01?.GetComponent<Slider>() is { } bar)
+                bar.value = row.record.count > 0 ? Math.Min(1f, (float)row.count / row.record.count) : 0f;
             if (cell.button01 == null) continue;
             var tapped = row;
             cell.button01.onClick.RemoveAllListeners();
@@ -188,7 +199,7 @@ public sealed class zkUIMissionNew : zkPopupBase
         if (profile == null) return;
         profile.AddGoods(zkDataBase.GoodsType.dia, record.reward);
         var dia = RewardItems.ByKey(RewardItems.DiaItemKey);
-        RewardItems.Show(new List<zkItemGetItem> { new(dia?.spriteImg, record.reward, 1) }, true);
+        RewardItems.Show(new List<zkItemGetItem> { new(dia?.spriteImg, record.reward, 1) }, false);
         profile.SaveDailyQuestList();
     }
 

@@ -101,7 +101,7 @@ public sealed class zkUIMisson : zkPopupBase
         long amount = (long)record.reward * cycles;
         profile.AddGoods(zkDataBase.GoodsType.dia, amount);
         var dia = RewardItems.ByKey(RewardItems.DiaItemKey);
-        RewardItems.Show(new List<zkItemGetItem> { new(dia?.spriteImg, (int)Math.Min(amount, int.MaxValue), 1) }, true);
+        RewardItems.Show(new List<zkItemGetItem> { new(dia?.spriteImg, (int)Math.Min(amount, int.MaxValue), 1) }, false);
         refreshList();
     }
 

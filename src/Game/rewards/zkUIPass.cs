@@ -190,7 +190,7 @@ public sealed class zkUIPass : zkPopupBase
         ShowListPass(tmpPref);
         RewardItems.Grant(profile, row.premium.item, row.premium.count);
         Stats.instance?.AllUpdateStats();
-        RewardItems.Show(new List<zkItemGetItem> { RewardItems.Row(row.premium.item, row.premium.count) }, true);
+        RewardItems.Show(row.premium.item, row.premium.count);
         RewardItems.Click();
     }
 
@@ -209,7 +209,7 @@ public sealed class zkUIPass : zkPopupBase
         long amount = (long)step.pass_re1_count_01 * multiplier;
         RewardItems.Grant(profile, item, amount);
         Stats.instance?.AllUpdateStats();
-        RewardItems.Show(new List<zkItemGetItem> { RewardItems.Row(item, amount) }, true);
+        RewardItems.Show(item, amount);
     }
 
     public override bool HandleBack()

@@ -24,6 +24,8 @@ public static class DailyScreen
         return body.gameObject;
     }
 
+    private const float CardRim = 6f;
+
     private static GameObject BuildDay()
     {
         var cell = Ui.Button(null, "Day", null, null, ScreenKit.Picture("UI/Panel"), Color.white).Size(216, 250);
@@ -33,10 +35,11 @@ public static class DailyScreen
         var frame = Ui.Image(cell, "Frame", ScreenKit.Picture("UI/Slot/Empty"), Color.white).Place(UiAnchor.Center, 106, 106, 0, 8).NoRaycast();
         item.image01 = ScreenKit.Icon(frame, "Icon").Stretch(12, 12, 12, 12).widget;
         item.text02 = ScreenKit.Label(cell, "Amount", "", ScreenKit.BodySize).Place(UiAnchor.Bottom, 196, 36, 0, -12).widget;
-        var taken = Ui.Image(cell, "Taken", null, new Color(0f, 0f, 0f, 0.55f)).Stretch().NoRaycast();
+        // The marks cover the card as drawn, inside the panel picture's transparent rim.
+        var taken = Ui.Image(cell, "Taken", null, new Color(0f, 0f, 0f, 0.55f)).Stretch(CardRim, CardRim, CardRim, CardRim).NoRaycast();
         ScreenKit.Icon(taken, "Check", ScreenKit.Picture("UI/Mark/Equipped")).Center(90, 90);
         item.gameObject01 = taken.gameObject;
-        var now = Ui.Image(cell, "TakeNow", ScreenKit.Picture("UI/Tab/On"), new Color(1f, 0.84f, 0.35f, 0.35f)).Stretch().NoRaycast();
+        var now = Ui.Image(cell, "TakeNow", ScreenKit.Picture("UI/Tab/On"), new Color(1f, 0.84f, 0.35f, 0.35f)).Stretch(CardRim, CardRim, CardRim, CardRim).NoRaycast();
         item.image02 = now.widget;
         item.text03 = ScreenKit.Label(now, "Label", ScreenKit.T(378), ScreenKit.SmallSize, Color.white).Place(UiAnchor.Top, 180, 28, 0, 48).widget;
         return cell.gameObject;

@@ -20,12 +20,14 @@ public static class HudScene
     private static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
 
     /// <summary>
-    /// The battle's messages each keep a band of their own down the field (reference pixels from the top), so the
-    /// stage title, the boss warning, the power toast and the level-up banner never cover the timer, the first
-    /// quest's banner under it on the left, or each other.
+    /// The battle's messages keep bands of their own down the field (reference pixels from the top), clear of the
+    /// timer, the first quest's banner, each other and the hero, whom the camera holds in the middle of the field:
+    /// the stage title and the boss warning above the hero (they share a band, since the boss cannot come before the
+    /// title has gone and the timer runs), the level-up banner just below it, and the power toast heading the
+    /// toasts' column on the right, beside the gain log.
     /// </summary>
-    public static readonly (float top, float height) StageTitle = (384, 96), BossWarning = (488, 104), LevelUp = (600, 116), PowerToast = (724, 88);
-    public const float ToastsTop = 820, ToastWidth = 400;
+    public static readonly (float top, float height) StageTitle = (384, 96), BossWarning = (384, 104), LevelUp = (700, 114), PowerToast = (820, 72);
+    public const float ToastsTop = 900, ToastWidth = 400, ToastHeight = 56;
 
     /// <summary>The objects one build made, for tests and tools.</summary>
     public sealed class Parts
@@ -363,13 +365,13 @@ public static class HudScene
         var manager = managerObject.gameObject.AddComponent<zkAlertManager>();
         manager.transformFactory = Ui.Panel(pools, "ToastPool").transform;
         manager.transformFactoryPower = Ui.Panel(pools, "PowerToastPool").transform;
-        manager.alertTemplate = new GameObjectTemplate("Toast", () => BuildToast<zkAlertItem>("Toast", ToastWidth, 64, 24f, new Color(0.08f, 0.08f, 0.12f, 0.94f)));
-        manager.alertPowerTemplate = new GameObjectTemplate("PowerToast", () => BuildToast<zkAlertItemPower>("PowerToast", 460, PowerToast.height, 40f, new Color(0.2f, 0.12f, 0.02f, 0.92f)));
+        manager.alertTemplate = new GameObjectTemplate("Toast", () => BuildToast<zkAlertItem>("Toast", ToastWidth, ToastHeight, 24f, new Color(0.08f, 0.08f, 0.12f, 0.94f)));
+        manager.alertPowerTemplate = new GameObjectTemplate("PowerToast", () => BuildToast<zkAlertItemPower>("PowerToast", ToastWidth, PowerToast.height, 40f, new Color(0.2f, 0.12f, 0.02f, 0.92f)));
 
         // The toasts' column runs down the right side below the hero, clear of the gain log on the left.
         var toasts = Ui.Stack(canvas, "Toasts", LayoutAxis.Vertical, spacing: 8f, fit: true).Place(UiAnchor.TopRight, ToastWidth, 0, -12, ToastsTop).NoRaycast();
         toasts.widget.stretchChildren = false;
-        var power = Ui.Panel(canvas, "PowerToasts").Place(UiAnchor.Top, 460, PowerToast.height, 0, PowerToast.top).NoRaycast();
+        var power = Ui.Panel(canvas, "PowerToasts").Place(UiAnchor.TopRight, ToastWidth, PowerToast.height, -12, PowerToast.top).NoRaycast();
         var alert = managerObject.gameObject.AddComponent<zkAlert>();
         alert.alertTransform = toasts.transform;
         alert.alertTransformPower = power.transform;

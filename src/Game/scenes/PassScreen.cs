@@ -18,8 +18,9 @@ public static class PassScreen
         screen.textProgress = ScreenKit.Label(header, "Progress", "", ScreenKit.BodySize, ScreenKit.Gold).Stretch(16, 6, 16, 6).widget;
         var columns = Ui.Panel(body, "Columns").TopStrip(36, 136, ScreenKit.Margin).NoRaycast();
         ScreenKit.Label(columns, "Step", ScreenKit.T(7054), ScreenKit.SmallSize, ScreenKit.TextDim).Place(UiAnchor.Left, 150, 32, 2, 0);
-        ScreenKit.Label(columns, "Free", ScreenKit.T(7052), ScreenKit.SmallSize, ScreenKit.TextDim).Place(UiAnchor.Left, 200, 32, 112, 0);
-        ScreenKit.Label(columns, "Premium", ScreenKit.T(7053), ScreenKit.SmallSize, ScreenKit.Gold).Place(UiAnchor.Left, 200, 32, 382, 0);
+        // Each heading stands centred over its slot (picture and button) in the rows below.
+        ScreenKit.Label(columns, "Free", ScreenKit.T(7052), ScreenKit.SmallSize, ScreenKit.TextDim).Place(UiAnchor.Left, 200, 32, FreeSlotX + SlotWidth / 2 - 100, 0);
+        ScreenKit.Label(columns, "Premium", ScreenKit.T(7053), ScreenKit.SmallSize, ScreenKit.Gold).Place(UiAnchor.Left, 200, 32, PremiumSlotX + SlotWidth / 2 - 100, 0);
 
         var list = ScreenKit.List(body, "List", 1, new Vector2(688, 150));
         list.gameObject.GetComponent<UiRect>()!.Stretch(0, 176, 0, 0);
@@ -41,14 +42,16 @@ public static class PassScreen
         item.text01 = ScreenKit.Label(step, "Threshold", "", ScreenKit.HeadingSize, ScreenKit.TextMain).Stretch(8, 8, 8, 8).widget;
         var reached = Ui.Image(step, "Reached", null, new Color(0.55f, 0.95f, 0.55f, 0.25f)).Stretch().NoRaycast();
         item.image01 = reached.widget;
-        item.gameObject02 = BuildSlot(row, "Free", 160).gameObject;
-        item.gameObject01 = BuildSlot(row, "Premium", 430).gameObject;
+        item.gameObject02 = BuildSlot(row, "Free", FreeSlotX).gameObject;
+        item.gameObject01 = BuildSlot(row, "Premium", PremiumSlotX).gameObject;
         return row.gameObject;
     }
 
+    private const float FreeSlotX = 160, PremiumSlotX = 430, SlotWidth = 246;
+
     private static zkPopupItemBase BuildSlot(Transform row, string name, float x)
     {
-        var slot = Ui.Panel(row, name).Place(UiAnchor.Left, 246, 130, x, 0);
+        var slot = Ui.Panel(row, name).Place(UiAnchor.Left, SlotWidth, 130, x, 0);
         var item = slot.gameObject.AddComponent<zkPopupItemBase>();
         var frame = Ui.Image(slot, "Frame", ScreenKit.Picture("UI/Slot/Empty"), Color.white).Place(UiAnchor.Left, 96, 96, 4, 0).NoRaycast();
         item.image01 = ScreenKit.Icon(frame, "Icon").Stretch(12, 12, 12, 12).widget;

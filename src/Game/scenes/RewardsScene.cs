@@ -116,6 +116,13 @@ public static class RewardsScene
         item.text02 = amount.widget;
         var done = Ui.Image(banner, "Done", null, new Color(1f, 0.84f, 0.35f, 0.25f)).Stretch().NoRaycast();
         item.image01 = done.widget;
+        // A finished step says so in words on its reward, so that the player knows the banner is to be tapped.
+        var pill = ScreenKit.Picture("UI/Button/Green");
+        var claim = Ui.Image(done, "Claim", pill, pill == null ? new Color(0.2f, 0.6f, 0.25f, 1f) : Color.white).Place(UiAnchor.BottomRight, 84, 30, -102, -8).NoRaycast();
+        var claimText = Ui.Text(claim, "Label", zkDataLang.GetInstance().GetString(378), 18f, Color.white).NoRaycast();
+        claimText.widget.overflow = TextOverflow.Shrink;
+        claimText.widget.outlineColor = new Color(0f, 0f, 0f, 0.7f);
+        claimText.widget.outlineWidth = 1.5f;
         done.gameObject.SetActive(false);
         item.button01 = banner.gameObject.AddComponent<Button>();
         banner.gameObject.SetActive(false);

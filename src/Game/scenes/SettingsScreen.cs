@@ -27,23 +27,50 @@ public static class SettingsScreen
 
     private static void BuildAccount(Transform parent, zkUIOption screen)
     {
-        var panel = ScreenKit.Panel(parent, "Account").Size(0, 176);
-        screen.textUserid = ScreenKit.Label(panel, "UserId", "", ScreenKit.BodySize, ScreenKit.TextMain, TextAlign.Left).Place(UiAnchor.TopLeft, 420, 56, 24, 22).widget;
-        ScreenKit.Button(panel, "CopyId", ScreenKit.T(4521), screen.CopyId, "Gray").Place(UiAnchor.TopRight, 200, 60, -20, 20);
-        screen.textUserNick = ScreenKit.Label(panel, "UserNick", "", ScreenKit.BodySize, ScreenKit.TextMain, TextAlign.Left).Place(UiAnchor.BottomLeft, 420, 56, 24, -22).widget;
+        var panel = ScreenKit.Panel(parent, "Account").Size(0, 160);
+        screen.textUserid = ScreenKit.Label(panel, "UserId", "", ScreenKit.BodySize, ScreenKit.TextMain, TextAlign.Left).Place(UiAnchor.TopLeft, 420, 56, 24, 16).widget;
+        ScreenKit.Button(panel, "CopyId", ScreenKit.T(4521), screen.CopyId, "Gray").Place(UiAnchor.TopRight, 200, 60, -20, 14);
+        screen.textUserNick = ScreenKit.Label(panel, "UserNick", "", ScreenKit.BodySize, ScreenKit.TextMain, TextAlign.Left).Place(UiAnchor.BottomLeft, 420, 56, 24, -16).widget;
         ScreenKit.Button(panel, "ChangeNick", ScreenKit.T(4511), () => { screen.OpenNickName(); GameAudio.PlaySound("click1"); }, "Blue")
-            .Place(UiAnchor.BottomRight, 200, 60, -20, -20);
+            .Place(UiAnchor.BottomRight, 200, 60, -20, -14);
     }
 
-    // Sound and zoom share one panel so the whole screen, down to its last button, fits above the bottom menu.
+    // Sound, zoom and language share one panel so the whole screen, down to its last button, fits above the bottom menu.
     private static void BuildSoundAndZoom(Transform parent, zkUIOption screen)
     {
-        var panel = ScreenKit.Panel(parent, "Sound").Size(0, 282);
-        (screen.toggleMusic, screen.sliderMusic) = VolumeLine(panel, "Music", 4508, 20);
-        (screen.toggleSound, screen.sliderSound) = VolumeLine(panel, "Effects", 4509, 106);
-        ScreenKit.Label(panel, "ZoomLabel", ScreenKit.T(4510), ScreenKit.HeadingSize, ScreenKit.Gold, TextAlign.Left).Place(UiAnchor.TopLeft, 250, 70, 24, 192);
+        var panel = ScreenKit.Panel(parent, "Sound").Size(0, 336);
+        (screen.toggleMusic, screen.sliderMusic) = VolumeLine(panel, "Music", 4508, 14);
+        (screen.toggleSound, screen.sliderSound) = VolumeLine(panel, "Effects", 4509, 94);
+        ScreenKit.Label(panel, "ZoomLabel", ScreenKit.T(4510), ScreenKit.HeadingSize, ScreenKit.Gold, TextAlign.Left).Place(UiAnchor.TopLeft, 250, 70, 24, 174);
         screen.sliderZoom = Ui.Slider(panel, "Zoom", zkUIOption.ZoomMin, zkUIOption.ZoomMax, zkGrobal.GAME_DEFAULT_SIZE, fillColor: ScreenKit.Gold)
-            .Place(UiAnchor.TopLeft, 370, 30, 286, 212).widget;
+            .Place(UiAnchor.TopLeft, 370, 30, 286, 194).widget;
+        BuildLanguage(panel, screen);
+    }
+
+    // The names of the languages stand in their own words, so that a player who picked one by mistake still finds
+    // the way back to theirs.
+    private static readonly int[] LanguageNames = { 8553, 8554, 8555 };
+
+    private static void BuildLanguage(Transform panel, zkUIOption screen)
+    {
+        ScreenKit.Label(panel, "LanguageLabel", ScreenKit.T(8551), ScreenKit.HeadingSize, ScreenKit.Gold, TextAlign.Left).Place(UiAnchor.TopLeft, 170, 70, 24, 254);
+        var row = Ui.Stack(panel, "Language", LayoutAxis.Horizontal, spacing: 10f).Place(UiAnchor.TopLeft, 470, 62, 200, 258);
+        var buttons = new Image?[zkUIOption.Languages.Length];
+        for (int i = 0; i < zkUIOption.Languages.Length; i++)
+        {
+            string language = zkUIOption.Languages[i];
+            var button = ScreenKit.Button(row, language, ScreenKit.T(LanguageNames[i]), () => { screen.ChooseLanguage(language); GameAudio.PlaySound("click1"); }, "Gray")
+                .Size(150, 62);
+            buttons[i] = button.gameObject.GetComponent<Image>();
+        }
+        void Mark()
+        {
+            string next = zkUIOption.NextLanguage();
+            for (int i = 0; i < buttons.Length; i++)
+                if (buttons[i] is { } image) image.sprite = ScreenKit.Picture("UI/Button/" + (zkUIOption.Languages[i] == next ? "Yellow" : "Gray")) ?? image.sprite;
+        }
+        screen.LanguageChanged += Mark;
+        Mark();
     }
 
     private static (Toggle, Slider) VolumeLine(Transform parent, string name, int labelId, float top)
@@ -56,9 +83,9 @@ public static class SettingsScreen
 
     private static void BuildActions(Transform parent, zkUIOption screen)
     {
-        var grid = Ui.Stack(parent, "Actions", LayoutAxis.Grid, spacing: 12f).Size(0, 4 * 84 + 3 * 12);
+        var grid = Ui.Stack(parent, "Actions", LayoutAxis.Grid, spacing: 10f).Size(0, 4 * 72 + 3 * 10);
         grid.widget.columns = 2;
-        grid.widget.cellSize = new Vector2(334, 84);
+        grid.widget.cellSize = new Vector2(334, 72);
         Action(grid, "SaveServer", 4514, screen.SaveUserData, "Green");
         Action(grid, "Support", 4516, () => screen.OpenClick(1), "Blue");
         Action(grid, "Terms", 4517, () => screen.OpenClick(2), "Gray");

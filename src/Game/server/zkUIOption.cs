@@ -17,6 +17,11 @@ public sealed class zkUIOption : zkPopupBase
     public const string SoundVolumeKey = "SOUND_VOLUME";
     public const string MusicVolumeKey = "MUSIC_VOLUME";
     public const string NickNameKey = "NICK_NAME";
+    /// <summary>The language the player picked on this screen ("English", "Korean", "Japanese"); absent follows the system's.</summary>
+    public const string LanguageKey = "LANGUAGE";
+    public static readonly string[] Languages = { "English", "Korean", "Japanese" };
+    /// <summary>Asks whether to restart now for a newly picked language.</summary>
+    public const int LanguageRestartQuestion = 8552;
     public const float ZoomMin = 6f, ZoomMax = 15f;
     /// <summary>Shown when a paid nickname change finds too little dia.</summary>
     public const int NotEnoughDiaText = 4513;
@@ -48,6 +53,8 @@ public sealed class zkUIOption : zkPopupBase
     public static Func<bool> startNewInstance = StartNewInstance;
 
     private bool started;
+    /// <summary>A language was picked in this run: a restart follows it rather than a language flag it was started with.</summary>
+    private static bool languagePicked;
 
     protected override void Start() => Setup();
 
@@ -268,11 +275,9 @@ public sealed class zkUIOption : zkPopupBase
     {
         string? program = Environment.ProcessPath;
         if (string.IsNullOrEmpty(program)) return false;
-        string[] args = Environment.GetCommandLineArgs();
         var start = new ProcessStartInfo { FileName = program, UseShellExecute = false };
-        // Under "dotnet app.dll" the first argument is the app itself and must be passed on.
         bool host = Path.GetFileNameWithoutExtension(program) == "dotnet";
-        for (int i = host ? 0 : 1; i < args.Length; i++) start.ArgumentList.Add(args[i]);
+        foreach (string arg in RestartArguments(Environment.GetCommandLineArgs(), host, languagePicked)) start.ArgumentList.Add(arg);
         try
         {
             using var process = Process.Start(start);
@@ -284,6 +289,55 @@ public sealed class zkUIOption : zkPopupBase
             return false;
         }
     }
+
+    /// <summary>
+    /// The command line of the restarted copy: this one's, without the program itself (under "dotnet app.dll" the
+    /// app is the first argument and stays), and without "--lang" once the player picked a language here.
+    /// </summary>
+    public static List<string> RestartArguments(IReadOnlyList<string> args, bool dotnetHost, bool dropLanguage)
+    {
+        var kept = new List<string>();
+        for (int i = dotnetHost ? 0 : 1; i < args.Count; i++)
+        {
+            if (dropLanguage && args[i] == "--lang") { i++; continue; }
+            if (dropLanguage && args[i].StartsWith("--lang=", StringComparison.Ordinal)) continue;
+            kept.Add(args[i]);
+        }
+        return kept;
+    }
+
+    // ---- language ----
+
+    /// <summary>The language picked on this screen, or null when the player never picked one (or the store holds junk).</summary>
+    public static string? ChosenLanguage()
+    {
+        string stored = Settings.GetString(LanguageKey, "");
+        return Array.IndexOf(Languages, stored) >= 0 ? stored : null;
+    }
+
+    /// <summary>The language the game shows now; a newly picked one shows from the next start.</summary>
+    public static string ShownLanguage() => zkDataLang.GetInstance().languageKey;
+
+    /// <summary>The language the game starts in next time: the one picked here, else the one shown now.</summary>
+    public static string NextLanguage() => ChosenLanguage() ?? ShownLanguage();
+
+    /// <summary>
+    /// Keeps the picked language for the next start and offers to restart now; picking the language already shown
+    /// (again) only forgets a different pick.
+    /// </summary>
+    public void ChooseLanguage(string language)
+    {
+        if (Array.IndexOf(Languages, language) < 0 || language == NextLanguage()) return;
+        Settings.SetString(LanguageKey, language);
+        Settings.Save();
+        languagePicked = true;
+        LanguageChanged?.Invoke();
+        if (language == ShownLanguage()) return;
+        if (KitConfirm.instance is { } confirm) confirm.Show(zkDataLang.GetInstance().GetString(LanguageRestartQuestion), RestartAppForAOS);
+    }
+
+    /// <summary>Raised when a pick is stored, so the screen marks the language it will start in.</summary>
+    public event Action? LanguageChanged;
 
     // ---- links ----
 
@@ -312,7 +366,20 @@ public sealed class zkUIOption : zkPopupBase
         return "mailto:" + zkGrobal.SUPPORT_EMAIL + "?subject=" + EscapeURL("ZARKOVIA MAIL") + "&body=" + EscapeURL(body);
     }
 
-    public static void OpenBrowser(string url) => Application.OpenURL(url);
+    /// <summary>
+    /// Opens a link; where this machine cannot (no browser or mail program), the address goes to the clipboard and a
+    /// toast says so, rather than the button doing nothing.
+    /// </summary>
+    public static void OpenBrowser(string url)
+    {
+        if (Application.OpenURL(url)) return;
+        string address = url.StartsWith("mailto:", StringComparison.Ordinal) ? url[7..].Split('?')[0] : url;
+        CopyToClipboard(address);
+        PlayerNotices.RaiseAlert(string.Format(CultureInfo.InvariantCulture, zkDataLang.GetInstance().GetString(LinkNotOpenedText), address), 4f);
+    }
+
+    /// <summary>The toast of a link this machine could not open: "{0}" is the address, now on the clipboard.</summary>
+    public const int LinkNotOpenedText = 8556;
 
     /// <summary>Percent-escapes every character outside the unreserved set; spaces become "%20", never "+".</summary>
     public static string EscapeURL(string text) => Uri.EscapeDataString(text).Replace("+", "%20", StringComparison.Ordinal);

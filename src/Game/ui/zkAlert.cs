@@ -26,6 +26,12 @@ public sealed class zkAlert : Behaviour
     private readonly Action<SaveProblem> onSaveProblem;
     private readonly List<zkAlertItem> powerShowing = new();
 
+    /// <summary>
+    /// The least time a notice of the game stays up: most are refusals asked for half a second, which is gone
+    /// before a player has read "Clear the previous stage first."
+    /// </summary>
+    public const float ReadableSeconds = 1.5f;
+
     public zkAlert()
     {
         alertDone = item => Return(zkAlertManager.instance?.factoryAlert, item);
@@ -39,6 +45,7 @@ public sealed class zkAlert : Behaviour
         // Notices may come from the save timers' thread; toasts are made on the main loop only.
         onAlert = (text, seconds) =>
         {
+            seconds = MathF.Max(seconds, ReadableSeconds);
             if (MainThread.IsMainThread) showMessage(text, seconds);
             else MainThread.Post(() => showMessage(text, seconds));
         };

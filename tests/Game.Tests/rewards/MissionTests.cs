@@ -140,11 +140,14 @@ public class MissionTests
         PlayerNotices.RaiseFirstQuestProgress(4, 3);
         Assert.Equal(95, guide.progress);
         Assert.False(guide.isDone);
+        var claimMark = guide.questObj!.transform.Find("Done")?.Find("Claim");
+        Assert.False(claimMark != null && claimMark.gameObject.activeInHierarchy, "an unfinished step offers a claim");
 
         PlayerNotices.RaiseFirstQuestProgress(2, 10);
         Assert.Equal(105, guide.progress);
         Assert.True(guide.isDone);
         Assert.Contains("105 / 100", guide.questObj!.text01!.text);
+        Assert.True(guide.questObj.transform.Find("Done")?.Find("Claim")?.gameObject.activeInHierarchy, "a finished step does not say it can be claimed");
         long dia = scene.profile.dia;
 
         guide.questObj.button01!.onClick.Invoke();

@@ -84,4 +84,60 @@ public class RewardScreenTests
         Assert.False(daily.popup2x.gameObject.activeSelf);
         Assert.True(first.gameObject01!.activeSelf);
     }
+
+    // The reward popup's note says the items wait in the inventory: true of boxes, false of currencies and avatars.
+    [Theory]
+    [InlineData("gold", false)]
+    [InlineData("dia", false)]
+    [InlineData("goldKey", false)]
+    [InlineData("box1", true)]
+    [InlineData("Avator_4", false)]
+    public void TheRewardPopupSaysInventoryOnlyForWhatLandsThere(string etc, bool noted)
+    {
+        using var scene = new RewardScene();
+        var item = RewardItems.ByEtc(etc) ?? throw new InvalidOperationException($"No item record '{etc}'.");
+        RewardItems.Show(item, 3);
+        scene.host.RunFrames(1);
+        Assert.Equal(noted, zkItemGet.instance!.noticeText!.activeSelf);
+    }
+
+    [Fact]
+    public void AMissionsDiaIsShownWithoutTheInventoryNote()
+    {
+        using var scene = new RewardScene();
+        var screen = scene.Screen<zkUIMissionNew>();
+        screen.PopupOpen();
+        screen.Press(screen.rows.Single(r => r.record.key == 1));
+        scene.host.RunFrames(1);
+        Assert.True(zkItemGet.instance!.gameObject.activeInHierarchy);
+        Assert.False(zkItemGet.instance.noticeText!.activeSelf);
+    }
+
+    [Fact]
+    public void TheAttendanceScreenLeftOpenCountsTheWaitAndOpensTheNextDayOnTime()
+    {
+        using var scene = new RewardScene();
+        scene.parts.popupManager.OpenPopup("Reward");
+        scene.host.RunFrames(1);
+        var daily = zkUIDaily.instance!;
+        var first = daily.list!.Row(0).GetComponent<zkPopupItemBase>()!;
+        Assert.True(scene.host.Tap(first.gameObject));
+        scene.host.RunFrames(1);
+        Assert.True(scene.host.Tap(daily.popup2x!.button01!.gameObject));
+        scene.host.RunFrames(1);
+        zkItemGet.instance!.Close();
+        var timer = daily.textTimer!;
+        Assert.EndsWith("00:00", timer.text);
+
+        scene.now = scene.now.AddMinutes(90);
+        scene.Wait(1.5);
+        Assert.EndsWith("01:30", timer.text);
+        var second = daily.list.Row(1).GetComponent<zkPopupItemBase>()!;
+        Assert.False(second.image02!.gameObject.activeSelf);
+
+        scene.now = scene.now.AddHours(23);
+        scene.Wait(1.5);
+        Assert.True(second.image02.gameObject.activeSelf, "day 2 did not open while the screen stood");
+        Assert.True(second.button01!.interactable);
+    }
 }

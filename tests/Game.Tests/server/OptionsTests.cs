@@ -253,4 +253,65 @@ public class OptionsTests : IDisposable
         Assert.True(Application.isQuitRequested);
         Assert.Contains("777", scene.profile.saveSystem!.lastJson);
     }
+
+    [Theory]
+    [InlineData("Zarkovia --lang en --data-dir /d", false, false, "--lang en --data-dir /d")]
+    [InlineData("Zarkovia --lang en --data-dir /d", false, true, "--data-dir /d")]
+    [InlineData("Zarkovia --lang=ja --seconds 5", false, true, "--seconds 5")]
+    [InlineData("app.dll --data-dir /d --lang ko", true, true, "app.dll --data-dir /d")]
+    [InlineData("app.dll --data-dir /d", true, false, "app.dll --data-dir /d")]
+    public void ARestartKeepsTheCommandLineButDropsTheLanguageFlagOnceALanguageWasPicked(string line, bool dotnetHost, bool picked, string expected)
+    {
+        Assert.Equal(expected, string.Join(" ", zkUIOption.RestartArguments(line.Split(' '), dotnetHost, picked)));
+    }
+
+    [Fact]
+    public void APickedLanguageIsStoredForTheNextStartAndMarkedOnlyWhenItDiffers()
+    {
+        using var scene = new BattleScene();
+        var screen = Build(scene);
+        string shown = zkUIOption.ShownLanguage();
+        string other = shown == "Korean" ? "Japanese" : "Korean";
+        int marks = 0;
+        screen.LanguageChanged += () => marks++;
+
+        screen.ChooseLanguage("Klingon");
+        Assert.Null(zkUIOption.ChosenLanguage());
+        screen.ChooseLanguage(other);
+        Assert.Equal(other, zkUIOption.ChosenLanguage());
+        Assert.Equal(other, zkUIOption.NextLanguage());
+        Assert.Equal(shown, zkUIOption.ShownLanguage());
+        Settings.Reload();
+        Assert.Equal(other, zkUIOption.ChosenLanguage());
+        screen.ChooseLanguage(other);
+        Assert.Equal(1, marks);
+        screen.ChooseLanguage(shown);
+        Assert.Equal(shown, zkUIOption.NextLanguage());
+        Assert.Equal(2, marks);
+    }
+
+    [Fact]
+    public void ALinkThisMachineCannotOpenGoesToTheClipboardWithAToast()
+    {
+        using var scene = new BattleScene();
+        var screen = Build(scene);
+        var toasts = new List<string>();
+        void Listen(string text, float seconds) => toasts.Add(text);
+        PlayerNotices.Alert += Listen;
+        Application.urlOpener = url => false;
+        try
+        {
+            screen.OpenClick(1);
+            Assert.Equal(zkGrobal.SUPPORT_EMAIL, Application.systemCopyBuffer);
+            screen.OpenClick(2);
+            Assert.Equal(zkGrobal.DOCUMENT_1, Application.systemCopyBuffer);
+        }
+        finally
+        {
+            PlayerNotices.Alert -= Listen;
+        }
+        Assert.Equal(2, toasts.Count);
+        Assert.Contains(zkGrobal.SUPPORT_EMAIL, toasts[0]);
+        Assert.Contains(zkGrobal.DOCUMENT_1, toasts[1]);
+    }
 }

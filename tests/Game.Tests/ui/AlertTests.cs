@@ -129,7 +129,8 @@ public class AlertTests
         PlayerNotices.RaisePower("Power 5", 1.5f);
         Assert.Equal("hello", LastToast(alert.alertTransform!));
         Assert.Equal("Power 5", LastToast(alert.alertTransformPower!));
-        Assert.Equal(1f * 0.5f, alert.alertTransform!.children.Last().gameObject.GetComponent<zkAlertItem>()!.mVisibleTime);
+        // Asked for half a second, it stays long enough to be read.
+        Assert.Equal(zkAlert.ReadableSeconds, alert.alertTransform!.children.Last().gameObject.GetComponent<zkAlertItem>()!.mVisibleTime);
     }
 
     [Fact]

@@ -11,14 +11,18 @@ public class BattleLayoutTests
         return found.GetComponent<UiRect>()!.screenRect;
     }
 
-    [Fact]
-    public void EveryMessageShownAtOnceKeepsClearOfTheTimerTheBarsAndEachOther()
+    // The stage title and the boss warning take turns in one band (the boss only comes once the title is gone),
+    // so the check runs once with each of them beside everything else that can show at that moment.
+    [Theory]
+    [InlineData("BattleCanvas/StageTitle")]
+    [InlineData("BattleCanvas/BossWarning")]
+    public void EveryMessageShownAtOnceKeepsClearOfTheTimerTheBarsTheHeroAndEachOther(string turn)
     {
         using var scene = HudTestScene.Create();
         var gm = scene.gm;
-        // Everything that can show at one moment, shown together.
-        gm.stageTitle!.gameObject.SetActive(true);
-        gm.ingameTime!.tmpWarning!.SetActive(true);
+        Assert.True(scene.host.StepUntil(() => gm.characterManager!.HasCharacter, 3), "the hero never came");
+        gm.stageTitle!.gameObject.SetActive(turn.EndsWith("StageTitle", StringComparison.Ordinal));
+        gm.ingameTime!.tmpWarning!.SetActive(turn.EndsWith("BossWarning", StringComparison.Ordinal));
         gm.levelupPopup!.SetActive(true);
         gm.ingameTime.damageText!.gameObject.SetActive(true);
         var guide = gm.GetComponent<zkFirstQuest>()?.questObj;
@@ -33,14 +37,14 @@ public class BattleLayoutTests
         {
             ("top bar", RectOf("HudCanvas/TopBar")),
             ("timer", RectOf("BattleCanvas/TimerStrip")),
-            ("stage title", RectOf("BattleCanvas/StageTitle")),
-            ("boss warning", RectOf("BattleCanvas/BossWarning")),
+            (turn, RectOf(turn)),
             ("level up", RectOf("BattleCanvas/LevelUp")),
             ("power toast", RectOf("AlertCanvas/PowerToasts")),
             ("toasts", RectOf("AlertCanvas/Toasts")),
             ("gain log", RectOf("BattleCanvas/IngameLog")),
             ("skills", RectOf("HudCanvas/SkillRow")),
             ("damage counter", RectOf("BattleCanvas/DamageCounter")),
+            ("hero", HeroRow(scene)),
         };
         if (firstQuest != null) pieces = pieces.Append(("first quest", RectOf(firstQuest))).ToArray();
         for (int i = 0; i < pieces.Length; i++)
@@ -55,6 +59,36 @@ public class BattleLayoutTests
         }
         // Two toasts fit their column.
         Assert.True(RectOf("AlertCanvas/Toasts").height > 100f);
+    }
+
+    // The hero's row as drawn, from above its head down to its health numbers under its feet, across the whole
+    // width: the hero roams sideways, and the camera holds it at this height (reference pixels of the 720-wide
+    // canvas, scaled to the window like the messages).
+    private static RectangleF HeroRow(BattleScene scene)
+    {
+        var hero = scene.gm.characterManager?.character ?? throw new InvalidOperationException("No hero in play.");
+        var camera = scene.gm.gameCamera ?? throw new InvalidOperationException("No battle camera.");
+        var at = camera.WorldToScreenPoint(hero.transform.position);
+        float scale = Screen.width / 720f;
+        return new RectangleF(0, at.Y - 130 * scale, Screen.width, 178 * scale);
+    }
+
+    [Fact]
+    public void TheBossWarningComesOnlyAfterTheStageTitleHasGone()
+    {
+        using var scene = HudTestScene.Create();
+        var gm = scene.gm;
+        bool together = false, warned = false;
+        scene.host.StepUntil(() =>
+        {
+            scene.KillAll();
+            bool warning = gm.ingameTime!.tmpWarning!.activeSelf;
+            warned |= warning;
+            together |= warning && gm.stageTitle!.gameObject.activeSelf;
+            return warned;
+        }, 40);
+        Assert.True(warned, "the boss never came");
+        Assert.False(together, "the boss warning showed while the stage title stood");
     }
 
     [Theory]
