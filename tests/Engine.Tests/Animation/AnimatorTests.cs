@@ -151,7 +151,7 @@ public class AnimatorTests
             host.RunFrames(1);
             animator.SetTrigger("Attack1");
             host.RunFrames(1);
-            Assert.Equal(1, Journal.lines.FindAll(l => l == "enter Attack1").Count);
+            Assert.Single(Journal.lines.FindAll(l => l == "enter Attack1"));
             Assert.True(animator.GetTrigger("Attack1")); // left pending, as nothing took it
         }
     }

@@ -225,11 +225,11 @@ public class CoroutineTests
     private sealed class WaitsFromStep : Behaviour
     {
         public float resumedAt = -1f;
-        private bool started;
+        private bool begun;
         protected internal override void FixedUpdate()
         {
-            if (started) return;
-            started = true;
+            if (begun) return;
+            begun = true;
             StartCoroutine(Wait());
         }
         private IEnumerator Wait()

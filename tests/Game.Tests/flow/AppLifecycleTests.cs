@@ -41,7 +41,9 @@ public class AppLifecycleTests
         var toasts = new List<string>();
         PlayerNotices.Alert += (text, _) => toasts.Add(text);
         var gm = scene.gm;
-        Task.Run(() => gm.RequestQuit("network lost")).Wait();
+        var worker = new Thread(() => gm.RequestQuit("network lost"));
+        worker.Start();
+        worker.Join();
         scene.host.RunFrames(1);
         Assert.Equal(new[] { "network lost" }, toasts);
     }

@@ -119,9 +119,10 @@ public class BackgroundSaveTests : IDisposable
         periodic.LocalSave();
         db.gold = 200;
         // The disk answers a moment after the quit began; the quit's own save is a direct one.
-        var late = Task.Run(() => { Thread.Sleep(100); release.Set(); });
+        var late = new Thread(() => { Thread.Sleep(100); release.Set(); });
+        late.Start();
         save.LocalSave();
-        late.Wait(Patience);
+        Assert.True(late.Join(Patience));
 
         Assert.False(save.isWriting);
         Assert.DoesNotContain("saveData.json.tmp", folder.Files());

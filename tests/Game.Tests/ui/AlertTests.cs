@@ -92,7 +92,7 @@ public class AlertTests
         Assert.Equal(0, Showing(alert.alertTransformPower));
         rewards.Close();
         scene.host.RunFrames(1);
-        Assert.Equal("Power 120", LastToast(alert.alertTransformPower));
+        Assert.Equal("Power 120", LastToast(alert.alertTransformPower!));
         scene.host.Step(1.7);
         Assert.Equal(0, Showing(alert.alertTransformPower));
     }
@@ -110,7 +110,7 @@ public class AlertTests
 
         // The first went back to its pool, so the pool lends the same toast out again.
         Assert.Equal(1, Showing(alert.alertTransformPower!));
-        Assert.Equal("Power 120", LastToast(alert.alertTransformPower));
+        Assert.Equal("Power 120", LastToast(alert.alertTransformPower!));
         Assert.Equal(resting - 1, pool.pool.Count);
         // The new one counts its own time from now.
         scene.host.Step(1.2);
