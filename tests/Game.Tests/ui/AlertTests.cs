@@ -89,12 +89,12 @@ public class AlertTests
         // Across the rewards it would hide what the player just got.
         Assert.Equal(0, Showing(alert.alertTransformPower!));
         scene.host.Step(3);
-        Assert.Equal(0, Showing(alert.alertTransformPower));
+        Assert.Equal(0, Showing(alert.alertTransformPower!));
         rewards.Close();
         scene.host.RunFrames(1);
         Assert.Equal("Power 120", LastToast(alert.alertTransformPower!));
         scene.host.Step(1.7);
-        Assert.Equal(0, Showing(alert.alertTransformPower));
+        Assert.Equal(0, Showing(alert.alertTransformPower!));
     }
 
     [Fact]
@@ -114,9 +114,9 @@ public class AlertTests
         Assert.Equal(resting - 1, pool.pool.Count);
         // The new one counts its own time from now.
         scene.host.Step(1.2);
-        Assert.Equal(1, Showing(alert.alertTransformPower));
+        Assert.Equal(1, Showing(alert.alertTransformPower!));
         scene.host.Step(0.4);
-        Assert.Equal(0, Showing(alert.alertTransformPower));
+        Assert.Equal(0, Showing(alert.alertTransformPower!));
         Assert.Equal(resting, pool.pool.Count);
     }
 
