@@ -35,6 +35,7 @@ internal sealed class ContactTracker
     private HashSet<long> previousKeys = new();
     private readonly List<Pair> exits = new();
     private readonly List<Pair> enters = new();
+    private int capacity;
 
     public void Step(List<Collider2D> colliders, SpatialGrid grid, int[] ignoredLayers, ref long[] keys)
     {
@@ -42,6 +43,7 @@ internal sealed class ContactTracker
         (currentKeys, previousKeys) = (previousKeys, currentKeys);
         current.Clear();
         currentKeys.Clear();
+        KeepRoom(Math.Max(colliders.Count, previous.Count * 2));
 
         // Every pair that reports holds a trigger, so only triggers search: a crowd of bodies without triggers
         // never looks at its neighbours. The touching pairs stay unordered; only the few that begin or end in a
@@ -88,6 +90,23 @@ internal sealed class ContactTracker
         }
         exits.Clear();
         enters.Clear();
+    }
+
+    /// <summary>
+    /// Sizes every list and set for <paramref name="pairs"/> pairs at once, ahead of need: a crowd that closes in
+    /// adds pairs a few at a time, and each list growing on its own would allocate in step after step. Room is only
+    /// ever added, so a field that thins out and fills again allocates nothing.
+    /// </summary>
+    private void KeepRoom(int pairs)
+    {
+        if (pairs <= capacity) return;
+        capacity = Math.Max(pairs, capacity * 2);
+        current.EnsureCapacity(capacity);
+        previous.EnsureCapacity(capacity);
+        currentKeys.EnsureCapacity(capacity);
+        previousKeys.EnsureCapacity(capacity);
+        exits.EnsureCapacity(capacity);
+        enters.EnsureCapacity(capacity);
     }
 
     private static bool Searches(Collider2D c) => c.isTrigger || c.attachedRigidbody != null;
