@@ -66,6 +66,9 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> allComponents => components;
 
+    /// <summary>Whether the object is a widget (has a <see cref="UiRect"/>), whose scale changes its layout.</summary>
+    internal bool isUiNode;
+
     public bool CompareTag(string value) => tag == value;
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
@@ -75,6 +78,8 @@ public sealed class GameObject
         if (isDestroyed) throw new InvalidOperationException($"Cannot add {component.GetType().Name} to destroyed object '{name}'.");
         component.Attach(this);
         components.Add(component);
+        if (component is UiRect) isUiNode = true;
+        UiChanges.Mark();
         if (component is Behaviour b && activeInHierarchyFlag) b.Activate();
         return component;
     }
@@ -166,6 +171,7 @@ public sealed class GameObject
     {
         if (activeInHierarchyFlag == nowActive) return;
         activeInHierarchyFlag = nowActive;
+        UiChanges.Mark();
         // Components see the change parent-first, as a deactivated parent disables its subtree top-down.
         for (int i = 0; i < components.Count; i++)
         {
@@ -215,6 +221,7 @@ public sealed class GameObject
         }
         if (transform.parent != null) transform.parent.childList.Remove(transform);
         else scene.RemoveRoot(this);
+        UiChanges.Mark();
     }
 
     public static void DontDestroyOnLoad(GameObject go)

@@ -20,7 +20,17 @@ public class Transform : Component
     public IReadOnlyList<Transform> children => childList;
 
     public Vector3 localPosition { get => localPos; set { localPos = value; Moved(); } }
-    public Vector3 localScale { get => localScl; set { localScl = value; Moved(); } }
+    public Vector3 localScale
+    {
+        get => localScl;
+        set
+        {
+            // A widget's scale is part of its layout (pop-in effects); other objects' scales are not.
+            if (gameObject.isUiNode && value != localScl) UiChanges.Mark();
+            localScl = value;
+            Moved();
+        }
+    }
     /// <summary>Rotation about z in degrees.</summary>
     public float localRotation { get => localRot; set { localRot = value; Moved(); } }
 
@@ -116,6 +126,7 @@ public class Transform : Component
         parentTransform?.childList.Remove(this);
         parentTransform = newParent;
         newParent?.childList.Add(this);
+        UiChanges.Mark();
         if (colliderCount > 0) newParent?.AddColliderCount(colliderCount);
         gameObject.OnParentChanged(wasRoot);
         if (worldPositionStays)
@@ -131,6 +142,7 @@ public class Transform : Component
         if (parentTransform == null) return;
         parentTransform.childList.Remove(this);
         parentTransform.childList.Add(this);
+        UiChanges.Mark();
     }
 
     public void SetAsFirstSibling()
@@ -138,6 +150,7 @@ public class Transform : Component
         if (parentTransform == null) return;
         parentTransform.childList.Remove(this);
         parentTransform.childList.Insert(0, this);
+        UiChanges.Mark();
     }
 
     public int GetSiblingIndex() => parentTransform?.childList.IndexOf(this) ?? 0;

@@ -154,7 +154,7 @@ public class SettingsTests
     // The game reads keys on its main loop while sign-in or the options write others; a read never sees a value
     // half written, never throws, and every write is seen once it returned.
     [Fact]
-    public void ReadsOnOtherThreadsDuringWritesSeeEachValueWholeOrNotYet()
+    public async Task ReadsOnOtherThreadsDuringWritesSeeEachValueWholeOrNotYet()
     {
         using var folder = new TempFolder();
         const int Keys = 2000;
@@ -177,7 +177,7 @@ public class SettingsTests
             Assert.True(Settings.HasKey("k" + k));
         }
         stop.Cancel();
-        Task.WaitAll(readers);
+        await Task.WhenAll(readers);
         for (int k = 0; k < Keys; k++) Assert.Equal("value " + k, Settings.GetString("k" + k));
         Assert.True(Settings.hasUnsavedChanges);
     }
