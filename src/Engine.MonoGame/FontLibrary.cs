@@ -23,6 +23,9 @@ public sealed class FontLibrary : IDisposable
     private readonly Dictionary<(string path, int face), byte[]> fileBytes = new();
     private bool disposed;
 
+    // The render thread's own map of the systems it has used, read without the gate.
+    private readonly Dictionary<(string family, bool bold), FontSystem?> resolved = new();
+
     private Func<int, int, AtlasEntry>? reserveGlyphRegion;
     private int glyphPageGeneration;
     private readonly Dictionary<FontSystem, int> glyphPagesOf = new();
@@ -92,7 +95,7 @@ public sealed class FontLibrary : IDisposable
     /// <summary>The font for a family at a fixed size, ready to draw, or null when the machine has no font at all. Render thread only.</summary>
     public DynamicSpriteFont? Get(Font font, int fixedSize)
     {
-        var system = SystemFor((font.family, font.bold));
+        var system = Resolved(font);
         if (system == null) return null;
         AttachGlyphPages(system);
         return system.GetFont(fixedSize);
@@ -104,11 +107,20 @@ public sealed class FontLibrary : IDisposable
         if (string.IsNullOrEmpty(text)) return new System.Numerics.Vector2(0, size * 1.2f);
         int fixedSize = FixedSizeFor(size);
         // Measuring needs the glyphs' metrics only, not their pictures, so no glyph page is taken for it.
-        var sprite = SystemFor((font.family, font.bold))?.GetFont(fixedSize);
+        var sprite = Resolved(font)?.GetFont(fixedSize);
         if (sprite == null) return null;
         var m = sprite.MeasureString(text);
         float k = size / fixedSize;
         return new System.Numerics.Vector2(m.X * k, Math.Max(m.Y, sprite.LineHeight) * k);
+    }
+
+    private FontSystem? Resolved(Font font)
+    {
+        var key = (font.family, font.bold);
+        if (resolved.TryGetValue(key, out var known)) return known;
+        var system = SystemFor(key);
+        resolved[key] = system;
+        return system;
     }
 
     private FontSystem? SystemFor((string family, bool bold) key)
@@ -205,5 +217,6 @@ public sealed class FontLibrary : IDisposable
         // A face still being read is waited for, so its system is let go with the rest.
         foreach (var lazy in all) lazy.Value?.Dispose();
         glyphPagesOf.Clear();
+        resolved.Clear();
     }
 }

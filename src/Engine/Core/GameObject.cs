@@ -79,7 +79,7 @@ public sealed class GameObject
         component.Attach(this);
         components.Add(component);
         if (component is UiRect) isUiNode = true;
-        UiChanges.Mark();
+        if (isUiNode) UiChanges.Mark();
         if (component is Behaviour b && activeInHierarchyFlag) b.Activate();
         return component;
     }
@@ -171,7 +171,8 @@ public sealed class GameObject
     {
         if (activeInHierarchyFlag == nowActive) return;
         activeInHierarchyFlag = nowActive;
-        UiChanges.Mark();
+        // A plain object's widgets below mark the change as the walk reaches them.
+        if (isUiNode) UiChanges.Mark();
         // Components see the change parent-first, as a deactivated parent disables its subtree top-down.
         for (int i = 0; i < components.Count; i++)
         {
@@ -221,7 +222,7 @@ public sealed class GameObject
         }
         if (transform.parent != null) transform.parent.childList.Remove(transform);
         else scene.RemoveRoot(this);
-        UiChanges.Mark();
+        if (isUiNode) UiChanges.Mark();
     }
 
     public static void DontDestroyOnLoad(GameObject go)

@@ -123,10 +123,11 @@ public class Transform : Component
         float worldRot = rotation;
         bool wasRoot = parentTransform == null;
         if (colliderCount > 0) parentTransform?.AddColliderCount(-colliderCount);
+        bool leftWidget = parentTransform?.gameObject.isUiNode == true;
         parentTransform?.childList.Remove(this);
         parentTransform = newParent;
         newParent?.childList.Add(this);
-        UiChanges.Mark();
+        if (leftWidget || PlacesWidgets()) UiChanges.Mark();
         if (colliderCount > 0) newParent?.AddColliderCount(colliderCount);
         gameObject.OnParentChanged(wasRoot);
         if (worldPositionStays)
@@ -142,7 +143,7 @@ public class Transform : Component
         if (parentTransform == null) return;
         parentTransform.childList.Remove(this);
         parentTransform.childList.Add(this);
-        UiChanges.Mark();
+        if (PlacesWidgets()) UiChanges.Mark();
     }
 
     public void SetAsFirstSibling()
@@ -150,7 +151,19 @@ public class Transform : Component
         if (parentTransform == null) return;
         parentTransform.childList.Remove(this);
         parentTransform.childList.Insert(0, this);
-        UiChanges.Mark();
+        if (PlacesWidgets()) UiChanges.Mark();
+    }
+
+    /// <summary>
+    /// Whether moving this object in the tree can move a widget: it is one, its parent is one, or one is below it.
+    /// The battle's objects move in and out of pools all the time without touching any layout.
+    /// </summary>
+    private bool PlacesWidgets()
+    {
+        if (gameObject.isUiNode || parentTransform?.gameObject.isUiNode == true) return true;
+        for (int i = 0; i < childList.Count; i++)
+            if (childList[i].PlacesWidgets()) return true;
+        return false;
     }
 
     public int GetSiblingIndex() => parentTransform?.childList.IndexOf(this) ?? 0;

@@ -109,6 +109,22 @@ public class LayoutChangeTests
         }
         Assert.Equal(passes, s.passes);
 
+        // The battle's objects come and go, move between parents and pulse in size without touching a widget.
+        var field = new GameObject("Field");
+        for (int i = 0; i < 5; i++)
+        {
+            var unit = new GameObject("Unit" + i);
+            unit.transform.SetParent(field.transform);
+            unit.AddComponent<SpriteRenderer>();
+            unit.transform.localScale = new Vector3(2f, 2f, 1f);
+            unit.SetActive(false);
+            unit.SetActive(true);
+            unit.transform.SetParent(null);
+            GameObject.Destroy(unit);
+            s.ui.Frame();
+        }
+        Assert.Equal(passes, s.passes);
+
         s.badge.rect.anchoredPosition = new Vector2(-40, 20);
         s.ui.Frame();
         s.ui.canvas.widget.Draw(drawing);
