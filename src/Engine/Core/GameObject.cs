@@ -66,8 +66,10 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> allComponents => components;
 
-    /// <summary>Whether the object is a widget (has a <see cref="UiRect"/>), whose scale changes its layout.</summary>
-    internal bool isUiNode;
+    /// <summary>The object's widget rectangle, when it is a widget; its scale then changes its layout.</summary>
+    internal UiRect? uiRect;
+
+    internal bool isUiNode => uiRect != null;
 
     public bool CompareTag(string value) => tag == value;
 
@@ -78,7 +80,7 @@ public sealed class GameObject
         if (isDestroyed) throw new InvalidOperationException($"Cannot add {component.GetType().Name} to destroyed object '{name}'.");
         component.Attach(this);
         components.Add(component);
-        if (component is UiRect) isUiNode = true;
+        if (component is UiRect rect) uiRect ??= rect;
         if (isUiNode) UiChanges.Mark();
         if (component is Behaviour b && activeInHierarchyFlag) b.Activate();
         return component;

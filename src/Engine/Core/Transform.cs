@@ -25,8 +25,8 @@ public class Transform : Component
         get => localScl;
         set
         {
-            // A widget's scale is part of its layout (pop-in effects); other objects' scales are not.
-            if (gameObject.isUiNode && value != localScl) UiChanges.Mark();
+            // A widget's scale is part of its layout (pop-in effects, spinning icons); other objects' scales are not.
+            if (value != localScl && gameObject.uiRect is { } widget) UiChanges.Scaled(widget);
             localScl = value;
             Moved();
         }

@@ -77,7 +77,11 @@ public sealed class Canvas : Behaviour, IScreenDrawable
     /// </summary>
     public void Layout()
     {
-        if (laidVersion == UiChanges.version && laidWidth == Screen.width && laidHeight == Screen.height) return;
+        if (laidVersion == UiChanges.version && laidWidth == Screen.width && laidHeight == Screen.height)
+        {
+            UiChanges.TakeScaled(this, laidOutWhole: false, placeScaled);
+            return;
+        }
         // Taken before the walk: what the walk itself changes (a scroll range) is laid out by the next call.
         laidVersion = UiChanges.version;
         laidWidth = Screen.width;
@@ -85,8 +89,12 @@ public sealed class Canvas : Behaviour, IScreenDrawable
         scaleFactor = ScaleFor(scaleMode, referenceResolution, matchWidthOrHeight, Screen.width, Screen.height);
         size = new Vector2(Screen.width / scaleFactor, Screen.height / scaleFactor);
         layoutPass++;
+        UiChanges.TakeScaled(this, laidOutWhole: true, placeScaled);
         tree.Layout(this);
     }
+
+    private Action<UiRect>? placeScaledAction;
+    private Action<UiRect> placeScaled => placeScaledAction ??= node => tree.Relayout(this, node);
 
     public void Draw(IDrawContext context)
     {

@@ -41,6 +41,11 @@ public sealed class UiRect : Behaviour
     /// <summary>Layout pass of <see cref="layoutCanvas"/> that placed this node; older means it was not reached.</summary>
     internal int layoutStamp = -1;
     internal Canvas? layoutCanvas;
+    /// <summary>What the latest layout handed this node from its parent, so a scale change can place its subtree alone.</summary>
+    internal UiSpace parentSpace = UiSpace.Identity;
+    internal UiTree.Inherited fromParent;
+    internal bool isLayoutRoot;
+    internal bool scalePending;
 
     /// <summary>The size the rectangle has for a parent of the given size.</summary>
     public Vector2 SizeIn(Vector2 parentSize) =>

@@ -125,6 +125,19 @@ public class LayoutChangeTests
         }
         Assert.Equal(passes, s.passes);
 
+        // A spinning icon is placed again alone: its own rectangle follows its scale, nothing else is laid out.
+        var child = UiB.Image(s.badge, "Coin").Stretch();
+        s.ui.Frame();
+        passes = s.passes;
+        var whole = child.rect.screenRect;
+        var stackRow = s.second.rect.screenRect;
+        s.badge.gameObject.transform.localScale = new Vector3(0.5f, 1f, 1f);
+        s.ui.Frame();
+        Assert.Equal(passes, s.passes);
+        Assert.Equal(whole.width / 2f, child.rect.screenRect.width, 2);
+        Assert.Equal(stackRow, s.second.rect.screenRect);
+        Assert.True(child.rect.isLaidOut);
+
         s.badge.rect.anchoredPosition = new Vector2(-40, 20);
         s.ui.Frame();
         s.ui.canvas.widget.Draw(drawing);
