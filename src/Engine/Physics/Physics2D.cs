@@ -319,9 +319,6 @@ public static class Physics2D
         CloseBodyHoles();
         for (int i = 0; i < bodies.Count; i++) bodies[i]?.Integrate(Time.FixedStep);
         SyncMoved();
-        // A search finds each collider at most once: room for all of them keeps a densifying crowd from growing the
-        // buffer a step at a time.
-        if (keys.Length < colliders.Count) Array.Resize(ref keys, Math.Max(colliders.Count, keys.Length * 2));
         contacts.Step(colliders, grid, ignoredLayers, ref keys);
     }
 

@@ -12,7 +12,8 @@ namespace Zarkovia.Engine;
 internal static class UiChanges
 {
     internal static int version;
-    private static readonly List<UiRect> scaled = new();
+    // Room from the start for the widgets one frame scales (the spinning icons of a screen), so play never grows it.
+    private static readonly List<UiRect> scaled = new(256);
 
     internal static void Mark() => version++;
 
