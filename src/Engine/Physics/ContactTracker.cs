@@ -46,7 +46,7 @@ internal sealed class ContactTracker
         (currentKeys, previousKeys) = (previousKeys, currentKeys);
         current.Clear();
         currentKeys.Clear();
-        KeepRoom(previous.Count * 2);
+        KeepRoom(Math.Max(colliders.Count, previous.Count * 2));
 
         // Every pair that reports holds a trigger, so only triggers search: a crowd of bodies without triggers
         // never looks at its neighbours. The touching pairs stay unordered; only the few that begin or end in a
@@ -96,10 +96,10 @@ internal sealed class ContactTracker
     }
 
     /// <summary>
-    /// Sizes every list and set for <paramref name="pairs"/> pairs at once, ahead of need (twice the pairs of the
-    /// last step): a crowd that closes in adds pairs a few at a time, and each list growing on its own would
-    /// allocate in step after step. Room is only ever added, so a field that thins out and fills again allocates
-    /// nothing.
+    /// Sizes every list and set for <paramref name="pairs"/> pairs at once, ahead of need (a pair per collider, or
+    /// twice the pairs of the last step when a crowd packs tighter): a crowd that closes in adds pairs a few at a
+    /// time, and each list growing on its own would allocate in step after step. Room is only ever added, so a
+    /// field that thins out and fills again allocates nothing.
     /// </summary>
     private void KeepRoom(int pairs)
     {
