@@ -140,14 +140,16 @@ public sealed class DesktopApp : IDisposable
             return true;
         }
         // The server starts on the thread pool while the window and its graphics device are made; the first
-        // scene waits for it (FinishServerStart), so its start-up time hides behind theirs.
+        // scene waits for it (FinishServerStart), so its start-up time hides behind theirs. Its start runs
+        // synchronously up to the listening socket (store, host building), so it is handed to the pool whole.
         serverStartClock = Stopwatch.StartNew();
-        serverStarting = GameServerHost.StartAsync(new ServerOptions
+        var serverOptions = new ServerOptions
         {
             Port = 0,
             DataDirectory = Path.Combine(AppPaths.persistentDataPath, "server"),
             LogSink = line => Log.Info(line),
-        });
+        };
+        serverStarting = Task.Run(() => GameServerHost.StartAsync(serverOptions));
         return true;
     }
 
@@ -226,8 +228,9 @@ public sealed class DesktopApp : IDisposable
             }
             RegisterGame();
             string first = FirstScene();
-            // The sign-in after the logo begins with the server's status; asked now, it is answered by then.
-            if (first == LogoScene.Name) zkLoginManager.AskStatusEarly();
+            LogoScene.drawAhead = true;
+            // The sign-in after the logo begins with the server's status and the login; sent now, they are answered by then.
+            if (first == LogoScene.Name) zkLoginManager.SignInEarly();
             SceneManager.LoadSceneNow(first);
             // Synthesising every clip and picture up front keeps their first use from stalling a frame; started
             // once the first scene stands, so its own pictures are not kept waiting behind the rest.
@@ -251,6 +254,7 @@ public sealed class DesktopApp : IDisposable
                 runSeconds = options.seconds,
                 screenshotPath = options.screenshotPath,
                 showStats = options.showStats,
+                preloadFonts = LogoScene.nextScenesFaces,
                 onStart = startScene,
                 beforeFrame = driving == null ? null : driving.BeforeFrame,
                 afterDraw = driving == null ? null : driving.AfterDraw,

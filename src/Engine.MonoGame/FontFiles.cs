@@ -66,7 +66,7 @@ public static class FontFiles
         return covering[0];
     }
 
-    private static bool fontconfigMissing;
+    private static volatile bool fontconfigMissing;
 
     // Noto Sans CJK collections order their faces JP, KR, SC, TC, HK.
     private static int IndexForLanguage(string lang) => lang == "ko" ? 1 : 0;

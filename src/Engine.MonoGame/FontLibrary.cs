@@ -15,11 +15,21 @@ public sealed class FontLibrary : IDisposable
     /// <summary>The side of the square each font system is given on a shared page at a time: four padded squares fill a row of a page.</summary>
     public const int GlyphRegionSize = TextureAtlas.PageSize / 4 - 4;
 
-    private Func<int, int, AtlasEntry>? reserveGlyphRegion;
-    private readonly HashSet<FontSystem> onGlyphPages = new();
-
-    private readonly Dictionary<(string family, bool bold), FontSystem?> systems = new();
+    // The faces may be read on any thread (a host reads the first scenes' faces while its window opens); a font
+    // system, once read, is used by the render thread alone, since FontStashSharp's glyph caches are not
+    // thread-safe, and glyph pages (GPU textures) are attached there too.
+    private readonly object gate = new();
+    private readonly Dictionary<(string family, bool bold), Lazy<FontSystem?>> systems = new();
     private readonly Dictionary<(string path, int face), byte[]> fileBytes = new();
+    private bool disposed;
+
+    // The render thread's own map of the systems it has used, read without the gate.
+    private readonly Dictionary<(string family, bool bold), FontSystem?> resolved = new();
+
+    private Func<int, int, AtlasEntry>? reserveGlyphRegion;
+    private int glyphPageGeneration;
+    private readonly Dictionary<FontSystem, int> glyphPagesOf = new();
+
     private readonly IReadOnlyDictionary<string, string> missingPackages = new Dictionary<string, string>
     {
         ["ko"] = "Korean",
@@ -35,28 +45,45 @@ public sealed class FontLibrary : IDisposable
     }
 
     /// <summary>
+    /// Reads the files of <paramref name="faces"/> on the thread pool, so the first text in them does not wait for
+    /// the disk and the font tables. A face asked for while it is being read waits for that read; none is read twice.
+    /// </summary>
+    public Task LoadInBackground(IEnumerable<Font> faces)
+    {
+        var keys = new List<(string family, bool bold)>();
+        foreach (var face in faces)
+            if (!keys.Contains((face.family, face.bold))) keys.Add((face.family, face.bold));
+        return Task.Run(() => Parallel.ForEach(keys, key => SystemFor(key)));
+    }
+
+    /// <summary>Whether the files of <paramref name="font"/>'s face have been read (or found missing), so using it costs no wait.</summary>
+    public bool IsLoaded(Font font)
+    {
+        lock (gate) return systems.TryGetValue((font.family, font.bold), out var lazy) && lazy.IsValueCreated;
+    }
+
+    /// <summary>
     /// Has every font system rasterise its glyphs into regions reserved by <paramref name="reserve"/> (a page
-    /// shared with the sprites) instead of textures of its own. Systems built earlier forget the glyphs they
-    /// hold, which may sit on another renderer's pages, and rasterise them again on the new ones.
+    /// shared with the sprites) instead of textures of its own. Systems that drew before forget the glyphs they
+    /// hold, which may sit on another renderer's pages, and rasterise them again on the new ones. Render thread only.
     /// </summary>
     public void UseGlyphPages(Func<int, int, AtlasEntry> reserve)
     {
         reserveGlyphRegion = reserve;
-        foreach (var system in systems.Values)
-        {
-            if (system == null) continue;
-            system.Reset();
-            AttachGlyphPages(system);
-        }
+        glyphPageGeneration++;
     }
 
+    /// <summary>Gives a system its glyph region on the current pages before it rasterises anything.</summary>
     private void AttachGlyphPages(FontSystem system)
     {
         if (reserveGlyphRegion == null) return;
+        bool attachedBefore = glyphPagesOf.TryGetValue(system, out int generation);
+        if (attachedBefore && generation == glyphPageGeneration) return;
+        if (attachedBefore) system.Reset();
+        glyphPagesOf[system] = glyphPageGeneration;
         system.SetFontAtlas(NextGlyphRegion());
-        if (!onGlyphPages.Add(system)) return;
         // Taking a fresh region when one is full keeps FontStashSharp from making a texture of its own.
-        system.CurrentAtlasFull += (_, _) => system.SetFontAtlas(NextGlyphRegion());
+        if (!attachedBefore) system.CurrentAtlasFull += (_, _) => system.SetFontAtlas(NextGlyphRegion());
     }
 
     private FontAtlas NextGlyphRegion()
@@ -65,28 +92,50 @@ public sealed class FontLibrary : IDisposable
         return GlyphRegion.Create(region.texture, region.bounds);
     }
 
-    /// <summary>The font for a family at a fixed size, or null when the machine has no font at all.</summary>
-    public DynamicSpriteFont? Get(Font font, int fixedSize) => SystemFor(font)?.GetFont(fixedSize);
+    /// <summary>The font for a family at a fixed size, ready to draw, or null when the machine has no font at all. Render thread only.</summary>
+    public DynamicSpriteFont? Get(Font font, int fixedSize)
+    {
+        var system = Resolved(font);
+        if (system == null) return null;
+        AttachGlyphPages(system);
+        return system.GetFont(fixedSize);
+    }
 
-    /// <summary>Measures a text at any pixel size; null when no font exists.</summary>
+    /// <summary>Measures a text at any pixel size; null when no font exists. Render thread only.</summary>
     public System.Numerics.Vector2? Measure(string text, Font font, float size)
     {
         if (string.IsNullOrEmpty(text)) return new System.Numerics.Vector2(0, size * 1.2f);
         int fixedSize = FixedSizeFor(size);
-        var sprite = Get(font, fixedSize);
+        // Measuring needs the glyphs' metrics only, not their pictures, so no glyph page is taken for it.
+        var sprite = Resolved(font)?.GetFont(fixedSize);
         if (sprite == null) return null;
         var m = sprite.MeasureString(text);
         float k = size / fixedSize;
         return new System.Numerics.Vector2(m.X * k, Math.Max(m.Y, sprite.LineHeight) * k);
     }
 
-    private FontSystem? SystemFor(Font font)
+    private FontSystem? Resolved(Font font)
     {
         var key = (font.family, font.bold);
-        if (systems.TryGetValue(key, out var existing)) return existing;
-        var system = Build(font.family, font.bold);
-        systems[key] = system;
+        if (resolved.TryGetValue(key, out var known)) return known;
+        var system = SystemFor(key);
+        resolved[key] = system;
         return system;
+    }
+
+    private FontSystem? SystemFor((string family, bool bold) key)
+    {
+        Lazy<FontSystem?> lazy;
+        lock (gate)
+        {
+            if (disposed) throw new ObjectDisposedException(nameof(FontLibrary));
+            if (!systems.TryGetValue(key, out lazy!))
+            {
+                lazy = new Lazy<FontSystem?>(() => Build(key.family, key.bold), LazyThreadSafetyMode.ExecutionAndPublication);
+                systems[key] = lazy;
+            }
+        }
+        return lazy.Value;
     }
 
     private FontSystem? Build(string family, bool bold)
@@ -137,16 +186,18 @@ public sealed class FontLibrary : IDisposable
             return null;
         }
         Log.Info($"Fonts for '{family}'{(bold ? " bold" : "")}: {string.Join(", ", faces.Select(f => Path.GetFileName(f.path)))}");
-        AttachGlyphPages(system);
         return system;
     }
 
     private byte[] Read(FontFile face)
     {
         var key = (face.path, face.faceIndex);
-        if (!fileBytes.TryGetValue(key, out var bytes))
+        lock (gate)
+            if (fileBytes.TryGetValue(key, out var known)) return known;
+        var bytes = File.ReadAllBytes(face.path);
+        lock (gate)
         {
-            bytes = File.ReadAllBytes(face.path);
+            if (fileBytes.TryGetValue(key, out var first)) return first;
             fileBytes[key] = bytes;
         }
         return bytes;
@@ -154,7 +205,18 @@ public sealed class FontLibrary : IDisposable
 
     public void Dispose()
     {
-        foreach (var system in systems.Values) system?.Dispose();
-        systems.Clear();
+        List<Lazy<FontSystem?>> all;
+        lock (gate)
+        {
+            if (disposed) return;
+            disposed = true;
+            all = new List<Lazy<FontSystem?>>(systems.Values);
+            systems.Clear();
+            fileBytes.Clear();
+        }
+        // A face still being read is waited for, so its system is let go with the rest.
+        foreach (var lazy in all) lazy.Value?.Dispose();
+        glyphPagesOf.Clear();
+        resolved.Clear();
     }
 }

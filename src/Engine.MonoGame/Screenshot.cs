@@ -20,6 +20,8 @@ public static class Screenshot
         string temporary = path + ".tmp";
         using (var stream = File.Create(temporary)) texture.SaveAsPng(stream, width, height);
         File.Move(temporary, path, overwrite: true);
+        // The texture was bound behind MonoGame's record of slot 0 (and is deleted now); the next draw binds afresh.
+        device.Textures[0] = null;
         Log.Info($"Screenshot {width}x{height} written to {path}");
     }
 }

@@ -111,7 +111,7 @@ public sealed class TextureAtlas : IDisposable
         int paddedW = width + Padding * 2, paddedH = height + Padding * 2;
         if (paddedW > PageSize || paddedH > PageSize)
         {
-            var own = new Texture2D(device, width, height, false, SurfaceFormat.Color);
+            var own = NewTexture(width, height);
             own.SetData(premultiplied);
             ownTextures.Add(own);
             return new AtlasEntry(own, new Rectangle(0, 0, width, height));
@@ -125,11 +125,24 @@ public sealed class TextureAtlas : IDisposable
     {
         foreach (var page in kind)
             if (page.packer.TryPlace(paddedW, paddedH, out var spot)) return (page, spot);
-        var added = new Page(new Texture2D(device, PageSize, PageSize, false, SurfaceFormat.Color), new ShelfPacker(PageSize, PageSize));
+        var added = new Page(NewTexture(PageSize, PageSize), new ShelfPacker(PageSize, PageSize));
         kind.Add(added);
         if (kind.Count > 1) Log.Info($"Texture atlas: page {kind.Count} opened for {(ReferenceEquals(kind, pages) ? "small pictures" : "big pictures")} ({paddedW}x{paddedH} did not fit)");
         if (!added.packer.TryPlace(paddedW, paddedH, out var first)) throw new InvalidOperationException($"An atlas page cannot hold {paddedW}x{paddedH}.");
         return (added, first);
+    }
+
+    /// <summary>
+    /// A new texture. MonoGame's OpenGL side binds a texture it creates and leaves it bound, while its record of
+    /// texture slot 0 still names the texture drawn last; the next batch from that texture would then sample the
+    /// new, empty one (a picture drawn alone frame after frame vanished once a face opened its first glyph page).
+    /// Emptying the slot makes the next draw bind its texture for real.
+    /// </summary>
+    private Texture2D NewTexture(int width, int height)
+    {
+        var texture = new Texture2D(device, width, height, false, SurfaceFormat.Color);
+        device.Textures[0] = null;
+        return texture;
     }
 
     /// <summary>The picture with <paramref name="pad"/> pixels of its own edge repeated around it.</summary>

@@ -14,7 +14,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
 {
     private readonly GraphicsDeviceManager graphics;
     private readonly WindowHostOptions options;
-    private FontLibrary? fonts;
+    private readonly FontLibrary fonts = new();
     private MonoGameRenderer? renderer;
     private SoundEffectAudioBackend? audio;
     private double runTime;
@@ -28,6 +28,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     public WindowHost(WindowHostOptions options)
     {
         this.options = options;
+        // Reading the font files and tables takes a few hundred milliseconds; the window and device take as long.
+        if (options.preloadFonts.Count > 0) _ = fonts.LoadInBackground(options.preloadFonts);
         graphics = new GraphicsDeviceManager(this)
         {
             SynchronizeWithVerticalRetrace = true,
@@ -65,10 +67,10 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        fonts = new FontLibrary();
         renderer = new MonoGameRenderer(GraphicsDevice, fonts) { showOverlay = options.showStats };
         var library = fonts;
         TextMetrics.measure = (text, font, size) => library.Measure(text, font, size) ?? TextMetrics.Estimate(text, font, size);
+        TextMetrics.isLoaded = library.IsLoaded;
         // Without a device the player keeps its silent backend; SoundDevice has already said why, once.
         if (SoundDevice.TryOpen())
         {
@@ -206,8 +208,9 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
             audio.Dispose();
         }
         renderer?.Dispose();
-        fonts?.Dispose();
+        fonts.Dispose();
         TextMetrics.measure = TextMetrics.Estimate;
+        TextMetrics.isLoaded = TextMetrics.AlwaysLoaded;
         base.UnloadContent();
     }
 }

@@ -16,6 +16,8 @@ public sealed class WindowHostOptions
     public Action? beforeFrame { get; init; }
     /// <summary>Runs after every frame is drawn, before it is shown (a script driver writes its screenshots here).</summary>
     public Action<Microsoft.Xna.Framework.Graphics.GraphicsDevice>? afterDraw { get; init; }
+    /// <summary>Faces the first scenes write with: read on the thread pool while the window and its device are made.</summary>
+    public IReadOnlyList<Font> preloadFonts { get; init; } = Array.Empty<Font>();
     /// <summary>Window size in pixels; null fits a 9:16 window to the display.</summary>
     public (int width, int height)? windowSize { get; init; }
 }

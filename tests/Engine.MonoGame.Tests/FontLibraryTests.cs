@@ -27,6 +27,27 @@ public class FontLibraryTests
         Assert.True(korean.Y >= 32);
     }
 
+    // A host reads the first scenes' faces on workers while its window opens, asked from more than one place at
+    // once; the faces then measure exactly as faces read on first use, and a use during the read waits for it.
+    [SkippableFact]
+    public async Task FacesReadOnWorkersMeasureAsFacesReadOnFirstUse()
+    {
+        Skip.If(FontFiles.Latin("sans", false) == null, "no font is installed (install fonts-dejavu-core)");
+        var bold = new Font("bold", "sans", bold: true);
+        var faces = new[] { sans, bold, new Font("same face, other name", "sans") };
+        using var onDemand = new FontLibrary();
+        using var preloaded = new FontLibrary();
+        Assert.False(preloaded.IsLoaded(bold));
+
+        var loads = Enumerable.Range(0, 6).Select(_ => Task.Run(() => preloaded.LoadInBackground(faces))).ToArray();
+        var duringTheRead = preloaded.Measure("Stage 12 자르", bold, 32);
+        await Task.WhenAll(loads);
+
+        Assert.All(faces, face => Assert.True(preloaded.IsLoaded(face)));
+        Assert.Equal(onDemand.Measure("Stage 12 자르", bold, 32), duringTheRead);
+        Assert.Equal(onDemand.Measure("Boss\n보스", sans, 20), preloaded.Measure("Boss\n보스", sans, 20));
+    }
+
     [SkippableFact]
     public void MeasureScalesFromTheFixedSizeAndCountsLines()
     {

@@ -110,6 +110,54 @@ public sealed class RendererTests : IClassFixture<GpuFixture>
         });
     }
 
+    [SkippableFact]
+    public void AFaceLoadedAfterABigPictureWasDrawnLeavesThePictureOnScreen()
+    {
+        Skip.If(gpu.skipReason != null, gpu.skipReason);
+        Skip.If(FontFiles.Latin("sans", false) == null, "no font is installed (install fonts-dejavu-core)");
+        // The logo scene: one big picture alone on its page, drawn frame after frame; a face is then read between
+        // two frames (it opens the first small page for its glyphs), and the next frame draws the picture and a text.
+        var logo = new Sprite("logo", ImageData.Solid("logo", 1024, 600, Color.red), pixelsPerUnit: 1f);
+        var face = new Font("late-face", "sans", bold: true);
+        bool withText = false;
+        var layer = new ScriptedLayer(context =>
+        {
+            context.DrawSprite(logo, Matrix3x2.CreateTranslation(128, 128), Color.white, DrawEffects.None);
+            if (withText) context.DrawText("Ag", new TextStyle(face, 24, Color.white), new Vector2(10, 10), Matrix3x2.Identity);
+        });
+        var (before, after, textDrawn) = gpu.Run(device =>
+        {
+            using var fonts = new FontLibrary();
+            using var renderer = new MonoGameRenderer(device, fonts);
+            DrawRegistry.Add(layer);
+            try
+            {
+                var first = DrawAndRead(device, renderer);
+                Assert.NotNull(fonts.Measure("Aa", face, 24));
+                withText = true;
+                var second = DrawAndRead(device, renderer);
+                return (first, second, renderer.lastFrame.textureSwitches);
+            }
+            finally
+            {
+                DrawRegistry.Remove(layer);
+            }
+        });
+        Assert.Equal(new XColor(255, 0, 0), before[200 * GpuFixture.Width + 200]);
+        Assert.Equal(1, textDrawn);
+        Assert.Equal(new XColor(255, 0, 0), after[200 * GpuFixture.Width + 200]);
+    }
+
+    private static XColor[] DrawAndRead(GraphicsDevice device, MonoGameRenderer renderer)
+    {
+        renderer.DrawFrame();
+        var pixels = new XColor[GpuFixture.Width * GpuFixture.Height];
+        device.GetBackBufferData(pixels);
+        for (int i = 0; i < pixels.Length; i++) pixels[i].A = 255;
+        device.Present();
+        return pixels;
+    }
+
     private static int WhiteIn(XColor[] pixels, int fromRow, int toRow)
     {
         int white = 0;

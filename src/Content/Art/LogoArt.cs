@@ -27,10 +27,9 @@ public static class LogoArt
 
     public static void Register() => Resources.Register<Sprite>(path => Recipes.TryGetValue(path, out var recipe) ? Draw(path, recipe) : null);
 
+    // Drawn when first read, also in a window: the logo scene loads all three and shows one.
     private static Sprite Draw(string path, Recipe recipe) =>
-        ContentArt.drawOnDemand
-            ? new Sprite(path, new ImageData(path, Width, Height, () => DrawPixels(recipe)), pixelsPerUnit: PixelsPerUnit)
-            : new Sprite(path, new ImageData(path, Width, Height, DrawPixels(recipe)), pixelsPerUnit: PixelsPerUnit);
+        new(path, new ImageData(path, Width, Height, () => DrawPixels(recipe)), pixelsPerUnit: PixelsPerUnit);
 
     private static byte[] DrawPixels(Recipe recipe)
     {

@@ -25,6 +25,7 @@ public abstract class Behaviour : Component
         {
             if (enabledFlag == value) return;
             enabledFlag = value;
+            if (isAttached && gameObject.isUiNode) UiChanges.Mark();
             if (!isAttached || !gameObject.activeInHierarchy || destroyed) return;
             if (value) Enable(); else Disable(stopRoutines: false);
         }

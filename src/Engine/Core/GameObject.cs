@@ -66,6 +66,11 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> allComponents => components;
 
+    /// <summary>The object's widget rectangle, when it is a widget; its scale then changes its layout.</summary>
+    internal UiRect? uiRect;
+
+    internal bool isUiNode => uiRect != null;
+
     public bool CompareTag(string value) => tag == value;
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
@@ -75,6 +80,8 @@ public sealed class GameObject
         if (isDestroyed) throw new InvalidOperationException($"Cannot add {component.GetType().Name} to destroyed object '{name}'.");
         component.Attach(this);
         components.Add(component);
+        if (component is UiRect rect) uiRect ??= rect;
+        if (isUiNode) UiChanges.Mark();
         if (component is Behaviour b && activeInHierarchyFlag) b.Activate();
         return component;
     }
@@ -166,6 +173,8 @@ public sealed class GameObject
     {
         if (activeInHierarchyFlag == nowActive) return;
         activeInHierarchyFlag = nowActive;
+        // A plain object's widgets below mark the change as the walk reaches them.
+        if (isUiNode) UiChanges.Mark();
         // Components see the change parent-first, as a deactivated parent disables its subtree top-down.
         for (int i = 0; i < components.Count; i++)
         {
@@ -215,6 +224,7 @@ public sealed class GameObject
         }
         if (transform.parent != null) transform.parent.childList.Remove(transform);
         else scene.RemoveRoot(this);
+        if (isUiNode) UiChanges.Mark();
     }
 
     public static void DontDestroyOnLoad(GameObject go)

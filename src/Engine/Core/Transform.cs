@@ -20,7 +20,17 @@ public class Transform : Component
     public IReadOnlyList<Transform> children => childList;
 
     public Vector3 localPosition { get => localPos; set { localPos = value; Moved(); } }
-    public Vector3 localScale { get => localScl; set { localScl = value; Moved(); } }
+    public Vector3 localScale
+    {
+        get => localScl;
+        set
+        {
+            // A widget's scale is part of its layout (pop-in effects, spinning icons); other objects' scales are not.
+            if (value != localScl && gameObject.uiRect is { } widget) UiChanges.Scaled(widget);
+            localScl = value;
+            Moved();
+        }
+    }
     /// <summary>Rotation about z in degrees.</summary>
     public float localRotation { get => localRot; set { localRot = value; Moved(); } }
 
@@ -113,9 +123,11 @@ public class Transform : Component
         float worldRot = rotation;
         bool wasRoot = parentTransform == null;
         if (colliderCount > 0) parentTransform?.AddColliderCount(-colliderCount);
+        bool leftWidget = parentTransform?.gameObject.isUiNode == true;
         parentTransform?.childList.Remove(this);
         parentTransform = newParent;
         newParent?.childList.Add(this);
+        if (leftWidget || PlacesWidgets()) UiChanges.Mark();
         if (colliderCount > 0) newParent?.AddColliderCount(colliderCount);
         gameObject.OnParentChanged(wasRoot);
         if (worldPositionStays)
@@ -131,6 +143,7 @@ public class Transform : Component
         if (parentTransform == null) return;
         parentTransform.childList.Remove(this);
         parentTransform.childList.Add(this);
+        if (PlacesWidgets()) UiChanges.Mark();
     }
 
     public void SetAsFirstSibling()
@@ -138,6 +151,19 @@ public class Transform : Component
         if (parentTransform == null) return;
         parentTransform.childList.Remove(this);
         parentTransform.childList.Insert(0, this);
+        if (PlacesWidgets()) UiChanges.Mark();
+    }
+
+    /// <summary>
+    /// Whether moving this object in the tree can move a widget: it is one, its parent is one, or one is below it.
+    /// The battle's objects move in and out of pools all the time without touching any layout.
+    /// </summary>
+    private bool PlacesWidgets()
+    {
+        if (gameObject.isUiNode || parentTransform?.gameObject.isUiNode == true) return true;
+        for (int i = 0; i < childList.Count; i++)
+            if (childList[i].PlacesWidgets()) return true;
+        return false;
     }
 
     public int GetSiblingIndex() => parentTransform?.childList.IndexOf(this) ?? 0;

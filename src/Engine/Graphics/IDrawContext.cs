@@ -48,6 +48,14 @@ public static class TextMetrics
 
     public static Vector2 Measure(string text, Font font, float size) => measure(text, font, size);
 
+    /// <summary>
+    /// Whether measuring in a face is free of waits: its files have been read. A window host reads faces on a
+    /// worker; the estimate needs none.
+    /// </summary>
+    public static Func<Font, bool> isLoaded { get; set; } = AlwaysLoaded;
+
+    public static bool AlwaysLoaded(Font font) => true;
+
     /// <summary>A monospace estimate (0.55 em per character, CJK at a full em), so headless layout is stable.</summary>
     public static Vector2 Estimate(string text, Font font, float size)
     {

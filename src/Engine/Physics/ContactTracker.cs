@@ -29,12 +29,16 @@ internal sealed class ContactTracker
     // A cached delegate: sorting through an IComparer would make a new one at every sort.
     private static readonly Comparison<Pair> ByReportOrder = static (x, y) => x.order.CompareTo(y.order);
 
-    private List<Pair> current = new();
-    private List<Pair> previous = new();
-    private HashSet<long> currentKeys = new();
-    private HashSet<long> previousKeys = new();
-    private readonly List<Pair> exits = new();
-    private readonly List<Pair> enters = new();
+    // Room for this many touching pairs from the start, so a stage's first crowd grows nothing.
+    private const int FirstRoom = 128;
+
+    private List<Pair> current = new(FirstRoom);
+    private List<Pair> previous = new(FirstRoom);
+    private HashSet<long> currentKeys = new(FirstRoom);
+    private HashSet<long> previousKeys = new(FirstRoom);
+    private readonly List<Pair> exits = new(FirstRoom);
+    private readonly List<Pair> enters = new(FirstRoom);
+    private int capacity = FirstRoom;
 
     public void Step(List<Collider2D> colliders, SpatialGrid grid, int[] ignoredLayers, ref long[] keys)
     {
@@ -42,6 +46,7 @@ internal sealed class ContactTracker
         (currentKeys, previousKeys) = (previousKeys, currentKeys);
         current.Clear();
         currentKeys.Clear();
+        KeepRoom(Math.Max(colliders.Count, previous.Count * 2));
 
         // Every pair that reports holds a trigger, so only triggers search: a crowd of bodies without triggers
         // never looks at its neighbours. The touching pairs stay unordered; only the few that begin or end in a
@@ -88,6 +93,24 @@ internal sealed class ContactTracker
         }
         exits.Clear();
         enters.Clear();
+    }
+
+    /// <summary>
+    /// Sizes every list and set for <paramref name="pairs"/> pairs at once, ahead of need (a pair per collider, or
+    /// twice the pairs of the last step when a crowd packs tighter): a crowd that closes in adds pairs a few at a
+    /// time, and each list growing on its own would allocate in step after step. Room is only ever added, so a
+    /// field that thins out and fills again allocates nothing.
+    /// </summary>
+    private void KeepRoom(int pairs)
+    {
+        if (pairs <= capacity) return;
+        capacity = Math.Max(pairs, capacity * 2);
+        current.EnsureCapacity(capacity);
+        previous.EnsureCapacity(capacity);
+        currentKeys.EnsureCapacity(capacity);
+        previousKeys.EnsureCapacity(capacity);
+        exits.EnsureCapacity(capacity);
+        enters.EnsureCapacity(capacity);
     }
 
     private static bool Searches(Collider2D c) => c.isTrigger || c.attachedRigidbody != null;

@@ -23,8 +23,15 @@ public static class AppPaths
     public static string configPath
     {
         get => configOverride ?? DefaultConfigPath(Environment.GetEnvironmentVariable, HomeFolder());
-        set => configOverride = string.IsNullOrEmpty(value) ? null : Path.GetFullPath(value);
+        set
+        {
+            configOverride = string.IsNullOrEmpty(value) ? null : Path.GetFullPath(value);
+            configGeneration++;
+        }
     }
+
+    /// <summary>Changes whenever <see cref="configPath"/> is set, so a reader can keep what it read from the folder until then.</summary>
+    public static int configGeneration { get; private set; }
 
     /// <summary>Keeps data and settings in one folder (the --data-dir flag, tests).</summary>
     public static void UseFolder(string folder)
@@ -38,6 +45,7 @@ public static class AppPaths
     {
         dataOverride = null;
         configOverride = null;
+        configGeneration++;
     }
 
     public static string DefaultDataPath(Func<string, string?> environment, string home) =>

@@ -17,9 +17,17 @@ public static class Settings
 
     private readonly record struct Entry(Kind kind, string text, int number, float real);
 
+    // Reads take no lock (the game reads a few keys on every gold drop): the values are published as a snapshot that
+    // is never changed once published; a write copies it under the gate and publishes the copy.
+    private sealed class Snapshot(string file, int configGeneration, Dictionary<string, Entry> values)
+    {
+        public readonly string file = file;
+        public readonly int configGeneration = configGeneration;
+        public readonly Dictionary<string, Entry> values = values;
+    }
+
     private static readonly object Gate = new();
-    private static readonly Dictionary<string, Entry> Values = new(StringComparer.Ordinal);
-    private static string? loadedFrom;
+    private static Snapshot? published;
     private static bool dirty;
 
     /// <summary>The file the store reads and writes (follows <see cref="AppPaths.configPath"/>).</summary>
@@ -28,32 +36,14 @@ public static class Settings
     /// <summary>True when a value changed since the last load or save.</summary>
     public static bool hasUnsavedChanges { get { lock (Gate) return dirty; } }
 
-    public static string GetString(string key, string defaultValue = "")
-    {
-        lock (Gate)
-        {
-            EnsureLoaded();
-            return Values.TryGetValue(key, out var e) && e.kind == Kind.String ? e.text : defaultValue;
-        }
-    }
+    public static string GetString(string key, string defaultValue = "") =>
+        Values().TryGetValue(key, out var e) && e.kind == Kind.String ? e.text : defaultValue;
 
-    public static int GetInt(string key, int defaultValue = 0)
-    {
-        lock (Gate)
-        {
-            EnsureLoaded();
-            return Values.TryGetValue(key, out var e) && e.kind == Kind.Int ? e.number : defaultValue;
-        }
-    }
+    public static int GetInt(string key, int defaultValue = 0) =>
+        Values().TryGetValue(key, out var e) && e.kind == Kind.Int ? e.number : defaultValue;
 
-    public static float GetFloat(string key, float defaultValue = 0f)
-    {
-        lock (Gate)
-        {
-            EnsureLoaded();
-            return Values.TryGetValue(key, out var e) && e.kind == Kind.Float ? e.real : defaultValue;
-        }
-    }
+    public static float GetFloat(string key, float defaultValue = 0f) =>
+        Values().TryGetValue(key, out var e) && e.kind == Kind.Float ? e.real : defaultValue;
 
     public static void SetString(string key, string value)
     {
@@ -69,21 +59,17 @@ public static class Settings
         Set(key, new Entry(Kind.Float, "", 0, value));
     }
 
-    public static bool HasKey(string key)
-    {
-        lock (Gate)
-        {
-            EnsureLoaded();
-            return Values.ContainsKey(key);
-        }
-    }
+    public static bool HasKey(string key) => Values().ContainsKey(key);
 
     public static void DeleteKey(string key)
     {
         lock (Gate)
         {
-            EnsureLoaded();
-            if (Values.Remove(key)) dirty = true;
+            var values = EnsureLoaded().values;
+            if (!values.ContainsKey(key)) return;
+            var changed = new Dictionary<string, Entry>(values, StringComparer.Ordinal);
+            changed.Remove(key);
+            Publish(changed);
         }
     }
 
@@ -91,9 +77,8 @@ public static class Settings
     {
         lock (Gate)
         {
-            EnsureLoaded();
-            if (Values.Count > 0) dirty = true;
-            Values.Clear();
+            if (EnsureLoaded().values.Count == 0) return;
+            Publish(new Dictionary<string, Entry>(StringComparer.Ordinal));
         }
     }
 
@@ -102,9 +87,9 @@ public static class Settings
     {
         lock (Gate)
         {
-            EnsureLoaded();
+            var snapshot = EnsureLoaded();
             if (!dirty) return;
-            AtomicFile.WriteAllBytes(loadedFrom!, Serialize(), privateToUser: true);
+            AtomicFile.WriteAllBytes(snapshot.file, Serialize(snapshot.values), privateToUser: true);
             dirty = false;
         }
     }
@@ -114,8 +99,7 @@ public static class Settings
     {
         lock (Gate)
         {
-            Values.Clear();
-            loadedFrom = null;
+            Volatile.Write(ref published, null);
             dirty = false;
         }
     }
@@ -125,37 +109,65 @@ public static class Settings
         ArgumentException.ThrowIfNullOrEmpty(key);
         lock (Gate)
         {
-            EnsureLoaded();
-            if (Values.TryGetValue(key, out var old) && old == entry) return;
-            Values[key] = entry;
-            dirty = true;
+            var values = EnsureLoaded().values;
+            if (values.TryGetValue(key, out var old) && old == entry) return;
+            var changed = new Dictionary<string, Entry>(values, StringComparer.Ordinal) { [key] = entry };
+            Publish(changed);
         }
     }
 
-    // A changed config folder (tests, --data-dir) means another store: read that one.
-    private static void EnsureLoaded()
+    /// <summary>The values of the current config folder, read without the gate while its snapshot stands.</summary>
+    private static Dictionary<string, Entry> Values()
     {
-        string path = filePath;
-        if (loadedFrom == path) return;
-        Values.Clear();
-        dirty = false;
-        loadedFrom = path;
-        if (!File.Exists(path)) return;
-        try
-        {
-            Parse(File.ReadAllBytes(path));
-        }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
-        {
-            Values.Clear();
-            string kept = path + ".unreadable";
-            Log.Error($"Settings file '{path}' could not be read ({e.Message}); starting with empty settings, the old file is kept as '{kept}'.");
-            try { File.Copy(path, kept, overwrite: true); }
-            catch (IOException copyError) { Log.Warn($"Could not keep a copy of '{path}': {copyError.Message}"); }
-        }
+        var snapshot = Volatile.Read(ref published);
+        if (snapshot != null && snapshot.configGeneration == AppPaths.configGeneration) return snapshot.values;
+        lock (Gate) return EnsureLoaded().values;
     }
 
-    private static void Parse(byte[] bytes)
+    private static void Publish(Dictionary<string, Entry> values)
+    {
+        var old = published!;
+        Volatile.Write(ref published, new Snapshot(old.file, old.configGeneration, values));
+        dirty = true;
+    }
+
+    // A changed config folder (tests, --data-dir) means another store: read that one. Called under the gate.
+    private static Snapshot EnsureLoaded()
+    {
+        int generation = AppPaths.configGeneration;
+        var snapshot = published;
+        if (snapshot != null && snapshot.configGeneration == generation) return snapshot;
+        string path = filePath;
+        if (snapshot != null && snapshot.file == path)
+        {
+            // Set to the same folder again: the store in memory is still that folder's.
+            snapshot = new Snapshot(path, generation, snapshot.values);
+            Volatile.Write(ref published, snapshot);
+            return snapshot;
+        }
+        dirty = false;
+        var values = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        if (File.Exists(path))
+        {
+            try
+            {
+                Parse(File.ReadAllBytes(path), values);
+            }
+            catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
+            {
+                values.Clear();
+                string kept = path + ".unreadable";
+                Log.Error($"Settings file '{path}' could not be read ({e.Message}); starting with empty settings, the old file is kept as '{kept}'.");
+                try { File.Copy(path, kept, overwrite: true); }
+                catch (IOException copyError) { Log.Warn($"Could not keep a copy of '{path}': {copyError.Message}"); }
+            }
+        }
+        snapshot = new Snapshot(path, generation, values);
+        Volatile.Write(ref published, snapshot);
+        return snapshot;
+    }
+
+    private static void Parse(byte[] bytes, Dictionary<string, Entry> into)
     {
         using var doc = JsonDocument.Parse(bytes);
         var root = doc.RootElement;
@@ -165,14 +177,14 @@ public static class Settings
         {
             var v = item.Value;
             if (v.ValueKind != JsonValueKind.Object) throw new FormatException($"value of '{item.Name}' is not an object");
-            if (v.TryGetProperty("string", out var s)) Values[item.Name] = new Entry(Kind.String, s.GetString() ?? "", 0, 0f);
-            else if (v.TryGetProperty("int", out var i)) Values[item.Name] = new Entry(Kind.Int, "", i.GetInt32(), 0f);
-            else if (v.TryGetProperty("float", out var f)) Values[item.Name] = new Entry(Kind.Float, "", 0, f.GetSingle());
+            if (v.TryGetProperty("string", out var s)) into[item.Name] = new Entry(Kind.String, s.GetString() ?? "", 0, 0f);
+            else if (v.TryGetProperty("int", out var i)) into[item.Name] = new Entry(Kind.Int, "", i.GetInt32(), 0f);
+            else if (v.TryGetProperty("float", out var f)) into[item.Name] = new Entry(Kind.Float, "", 0, f.GetSingle());
             else throw new FormatException($"value of '{item.Name}' has no string, int or float");
         }
     }
 
-    private static byte[] Serialize()
+    private static byte[] Serialize(Dictionary<string, Entry> values)
     {
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
@@ -180,11 +192,11 @@ public static class Settings
             json.WriteStartObject();
             json.WriteNumber("format", FormatVersion);
             json.WriteStartObject("values");
-            var keys = new List<string>(Values.Keys);
+            var keys = new List<string>(values.Keys);
             keys.Sort(StringComparer.Ordinal);
             foreach (var key in keys)
             {
-                var e = Values[key];
+                var e = values[key];
                 json.WriteStartObject(key);
                 switch (e.kind)
                 {

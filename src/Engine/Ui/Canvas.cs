@@ -23,13 +23,20 @@ public sealed class Canvas : Behaviour, IScreenDrawable
     private UiRect? rootRect;
 
     public int sortOrder { get; set; }
-    public CanvasScaleMode scaleMode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;
-    public Vector2 referenceResolution { get; set; } = new(720, 1280);
+    public CanvasScaleMode scaleMode { get => mode; set { if (mode != value) { mode = value; UiChanges.Mark(); } } }
+    public Vector2 referenceResolution { get => reference; set { if (reference != value) { reference = value; UiChanges.Mark(); } } }
     /// <summary>
     /// 0 follows the screen's width, 1 its height; values between blend the two on a logarithmic scale, so a
     /// portrait layout keeps its width on a narrow window and its height on a wide one.
     /// </summary>
-    public float matchWidthOrHeight { get; set; } = 0.5f;
+    public float matchWidthOrHeight { get => match; set { if (match != value) { match = value; UiChanges.Mark(); } } }
+
+    private CanvasScaleMode mode = CanvasScaleMode.ScaleWithScreenSize;
+    private Vector2 reference = new(720, 1280);
+    private float match = 0.5f;
+    // What the latest layout was made for; -1 until there is one.
+    private int laidVersion = -1;
+    private int laidWidth, laidHeight;
 
     /// <summary>Screen pixels per canvas unit, from the latest layout.</summary>
     public float scaleFactor { get; private set; } = 1f;
@@ -64,14 +71,30 @@ public sealed class Canvas : Behaviour, IScreenDrawable
         return MathF.Pow(2f, byWidth + (byHeight - byWidth) * m);
     }
 
-    /// <summary>Places every widget of the subtree for the current screen size; drawing and hit testing read the result.</summary>
+    /// <summary>
+    /// Places every widget of the subtree for the current screen size; drawing and hit testing read the result.
+    /// Nothing is done when no widget changed since the last layout and the screen kept its size.
+    /// </summary>
     public void Layout()
     {
+        if (laidVersion == UiChanges.version && laidWidth == Screen.width && laidHeight == Screen.height)
+        {
+            UiChanges.TakeScaled(this, laidOutWhole: false, placeScaled);
+            return;
+        }
+        // Taken before the walk: what the walk itself changes (a scroll range) is laid out by the next call.
+        laidVersion = UiChanges.version;
+        laidWidth = Screen.width;
+        laidHeight = Screen.height;
         scaleFactor = ScaleFor(scaleMode, referenceResolution, matchWidthOrHeight, Screen.width, Screen.height);
         size = new Vector2(Screen.width / scaleFactor, Screen.height / scaleFactor);
         layoutPass++;
+        UiChanges.TakeScaled(this, laidOutWhole: true, placeScaled);
         tree.Layout(this);
     }
+
+    private Action<UiRect>? placeScaledAction;
+    private Action<UiRect> placeScaled => placeScaledAction ??= node => tree.Relayout(this, node);
 
     public void Draw(IDrawContext context)
     {
@@ -93,9 +116,12 @@ public sealed class Canvas : Behaviour, IScreenDrawable
 /// </summary>
 public sealed class CanvasGroup : Behaviour
 {
-    public float alpha { get; set; } = 1f;
-    public bool interactable { get; set; } = true;
-    public bool blocksRaycasts { get; set; } = true;
+    public float alpha { get => alphaValue; set { if (alphaValue != value) { alphaValue = value; UiChanges.Mark(); } } }
+    public bool interactable { get => interactableValue; set { if (interactableValue != value) { interactableValue = value; UiChanges.Mark(); } } }
+    public bool blocksRaycasts { get => blocksValue; set { if (blocksValue != value) { blocksValue = value; UiChanges.Mark(); } } }
     /// <summary>When set, groups above this one do not apply to the subtree.</summary>
-    public bool ignoreParentGroups { get; set; }
+    public bool ignoreParentGroups { get => ignoreValue; set { if (ignoreValue != value) { ignoreValue = value; UiChanges.Mark(); } } }
+
+    private float alphaValue = 1f;
+    private bool interactableValue = true, blocksValue = true, ignoreValue;
 }

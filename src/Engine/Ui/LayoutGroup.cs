@@ -21,19 +21,34 @@ public readonly record struct UiPadding(float left, float top, float right, floa
 /// </summary>
 public sealed class LayoutGroup : Behaviour
 {
-    public LayoutAxis axis { get; set; } = LayoutAxis.Vertical;
-    public float spacing { get; set; }
-    public UiPadding padding { get; set; }
-    public bool stretchChildren { get; set; } = true;
+    public LayoutAxis axis { get => axisValue; set => Change(ref axisValue, value); }
+    public float spacing { get => spacingValue; set => Change(ref spacingValue, value); }
+    public UiPadding padding { get => paddingValue; set => Change(ref paddingValue, value); }
+    public bool stretchChildren { get => stretchValue; set => Change(ref stretchValue, value); }
     /// <summary>Where children sit across the stacking direction when they do not stretch.</summary>
-    public UiAlign childAlignment { get; set; } = UiAlign.Center;
+    public UiAlign childAlignment { get => childAlignValue; set => Change(ref childAlignValue, value); }
     /// <summary>Where the stack sits along its direction when it is shorter than the group.</summary>
-    public UiAlign stackAlignment { get; set; } = UiAlign.Start;
-    public bool fitContent { get; set; }
+    public UiAlign stackAlignment { get => stackAlignValue; set => Change(ref stackAlignValue, value); }
+    public bool fitContent { get => fitValue; set => Change(ref fitValue, value); }
     /// <summary>Size of every cell of a grid.</summary>
-    public Vector2 cellSize { get; set; } = new(100, 100);
+    public Vector2 cellSize { get => cellValue; set => Change(ref cellValue, value); }
     /// <summary>Columns of a grid; 0 fits as many as the width allows.</summary>
-    public int columns { get; set; }
+    public int columns { get => columnsValue; set => Change(ref columnsValue, value); }
+
+    private LayoutAxis axisValue = LayoutAxis.Vertical;
+    private float spacingValue;
+    private UiPadding paddingValue;
+    private bool stretchValue = true, fitValue;
+    private UiAlign childAlignValue = UiAlign.Center, stackAlignValue = UiAlign.Start;
+    private Vector2 cellValue = new(100, 100);
+    private int columnsValue;
+
+    private static void Change<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        UiChanges.Mark();
+    }
 
     private UiRect? rectComponent;
     public UiRect rectTransform => rectComponent ??= GetComponent<UiRect>() ?? gameObject.AddComponent<UiRect>();

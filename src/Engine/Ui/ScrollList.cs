@@ -14,7 +14,8 @@ public sealed class ScrollList : Behaviour, IDragHandler, IScrollHandler
     private float velocity;
     private int lastDragFrame = -1;
 
-    public UiRect? content { get; set; }
+    public UiRect? content { get => contentRect; set { if (contentRect != value) { contentRect = value; UiChanges.Mark(); } } }
+    private UiRect? contentRect;
     /// <summary>Canvas units per wheel notch.</summary>
     public float scrollSensitivity { get; set; } = 80f;
     /// <summary>Keeps gliding after a flick, slowing down by <see cref="decelerationRate"/> per second.</summary>
@@ -57,12 +58,14 @@ public sealed class ScrollList : Behaviour, IDragHandler, IScrollHandler
         float clamped = Math.Clamp(value, 0f, maxOffset);
         if (clamped == offset) return;
         offset = clamped;
+        UiChanges.Mark();
         onValueChanged.Invoke(offset);
     }
 
     /// <summary>Called by the layout pass with the measured heights; a shrunk content pulls the offset back in range.</summary>
     internal void SetExtent(float contentH, float viewportH)
     {
+        if (contentH != contentHeight || viewportH != viewportHeight) UiChanges.Mark();
         contentHeight = contentH;
         viewportHeight = viewportH;
         if (offset > maxOffset || offset < 0) SetOffset(offset);

@@ -11,12 +11,21 @@ namespace Zarkovia.Engine;
 /// </summary>
 public sealed class UiRect : Behaviour
 {
-    public Vector2 anchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 anchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 anchorMin { get => min; set => Change(ref min, value); }
+    public Vector2 anchorMax { get => max; set => Change(ref max, value); }
     /// <summary>The point of the rectangle, in 0..1 of its own size from the top-left, that the position places.</summary>
-    public Vector2 pivot { get; set; } = new(0.5f, 0.5f);
-    public Vector2 anchoredPosition { get; set; }
-    public Vector2 sizeDelta { get; set; } = new(100f, 100f);
+    public Vector2 pivot { get => pivotValue; set => Change(ref pivotValue, value); }
+    public Vector2 anchoredPosition { get => position; set => Change(ref position, value); }
+    public Vector2 sizeDelta { get => size; set => Change(ref size, value); }
+
+    private Vector2 min = new(0.5f, 0.5f), max = new(0.5f, 0.5f), pivotValue = new(0.5f, 0.5f), position, size = new(100f, 100f);
+
+    private static void Change(ref Vector2 field, Vector2 value)
+    {
+        if (field == value) return;
+        field = value;
+        UiChanges.Mark();
+    }
 
     /// <summary>The rectangle from the latest layout pass, before this node's scale, in its parent's layout space.</summary>
     public RectangleF layoutRect { get; internal set; }
@@ -32,6 +41,11 @@ public sealed class UiRect : Behaviour
     /// <summary>Layout pass of <see cref="layoutCanvas"/> that placed this node; older means it was not reached.</summary>
     internal int layoutStamp = -1;
     internal Canvas? layoutCanvas;
+    /// <summary>What the latest layout handed this node from its parent, so a scale change can place its subtree alone.</summary>
+    internal UiSpace parentSpace = UiSpace.Identity;
+    internal UiTree.Inherited fromParent;
+    internal bool isLayoutRoot;
+    internal bool scalePending;
 
     /// <summary>The size the rectangle has for a parent of the given size.</summary>
     public Vector2 SizeIn(Vector2 parentSize) =>

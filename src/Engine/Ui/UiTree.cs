@@ -13,7 +13,7 @@ internal sealed class UiTree
     private RectangleF? currentClip;
     private bool clipSet;
 
-    private readonly struct Inherited
+    internal readonly struct Inherited
     {
         public Inherited(in RectangleF clip, bool clipped, float alpha, bool interactable, bool blocks)
         {
@@ -36,8 +36,18 @@ internal sealed class UiTree
         LayoutNode(root, full, UiSpace.Identity, new Inherited(default, false, 1f, true, true), isRoot: true);
     }
 
+    /// <summary>Places one laid-out node's subtree again from what its parent handed it last time (its scale changed).</summary>
+    public void Relayout(Canvas owner, UiRect node)
+    {
+        canvas = owner;
+        LayoutNode(node, node.layoutRect, node.parentSpace, node.fromParent, node.isLayoutRoot);
+    }
+
     private void LayoutNode(UiRect node, RectangleF rect, in UiSpace parentSpace, in Inherited parent, bool isRoot = false)
     {
+        node.parentSpace = parentSpace;
+        node.fromParent = parent;
+        node.isLayoutRoot = isRoot;
         node.RefreshComponents();
         var scale = node.transform.localScale;
         var space = parentSpace;

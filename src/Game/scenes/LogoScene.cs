@@ -17,8 +17,14 @@ public static class LogoScene
     /// <summary>Each fade of that brief showing: the picture is known, so it need not ease in slowly.</summary>
     public const float WarmFadeSeconds = 0.2f;
 
+    /// <summary>The faces the sign-in and battle scenes write with; a window host can read them before the logo stands.</summary>
+    public static IReadOnlyList<Font> nextScenesFaces { get; } = new Font[] { new("warm-regular", "sans"), new("warm-bold", "sans", bold: true) };
+
     /// <summary>Whether this launch follows an earlier one (the app found its save); the logo then holds only briefly.</summary>
     public static bool warmStart { get; set; }
+
+    /// <summary>Whether the logo will be drawn (a window shows it), so its picture is worth drawing ahead of the first frame.</summary>
+    public static bool drawAhead { get; set; }
 
     public static void Register() => SceneManager.Register(Name, Build);
 
@@ -46,25 +52,38 @@ public static class LogoScene
             manager.holdSeconds = WarmHoldSeconds;
             manager.fadeSeconds = WarmFadeSeconds;
         }
+        // The pictures are drawn when first read; the one of the player's language is drawn on a worker while the
+        // first frames run, so the first frame that shows it does not wait for all of its drawing.
+        if (drawAhead && manager.LogoFor(zkLogoManager.languageKeySource()) is { } shown && !shown.texture.hasPixels)
+            _ = Task.Run(() => shown.texture.pixels);
         manager.gameObject.AddComponent<SkipOnInput>().manager = manager;
         manager.gameObject.AddComponent<FontWarmUp>();
     }
 
     /// <summary>
-    /// Loads the faces the next scenes write with while the logo stands still: the first text in a face costs the
+    /// Has the faces the next scenes write with loaded while the logo stands still: the first text in a face costs the
     /// window a few hundred milliseconds to read and prepare, which would otherwise stall the battle's first frames.
+    /// A host that reads them in the background has them ready without a wait; otherwise they are read here, once
+    /// the logo has been on screen for a few frames.
     /// </summary>
     private sealed class FontWarmUp : Behaviour
     {
-        private static readonly Font[] Faces = { new("warm-regular", "sans"), new("warm-bold", "sans", bold: true) };
-        private int framesLeft = 2;
+        private const int MostFramesToWait = 30;
+        private int framesSeen;
 
         protected override void Update()
         {
-            // A couple of frames in, so the logo is on screen before the wait.
-            if (--framesLeft > 0) return;
-            foreach (var face in Faces) TextMetrics.Measure("Aa가あ", face, 24f);
+            framesSeen++;
+            if (framesSeen < 3 || (framesSeen < MostFramesToWait && !AllLoaded())) return;
+            foreach (var face in nextScenesFaces) TextMetrics.Measure("Aa가あ", face, 24f);
             enabled = false;
+        }
+
+        private static bool AllLoaded()
+        {
+            foreach (var face in nextScenesFaces)
+                if (!TextMetrics.isLoaded(face)) return false;
+            return true;
         }
     }
 

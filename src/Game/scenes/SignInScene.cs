@@ -36,6 +36,8 @@ public static class SignInScene
         manager.textVersion = ScreenKit.Label(canvas, "Version", "", ScreenKit.SmallSize, ScreenKit.TextDim)
             .Place(UiAnchor.Bottom, 400, 40, 0, -28).widget;
         manager.alertObj = BuildAlert(canvas, manager);
+        manager.screen = canvas.gameObject;
+        canvas.gameObject.SetActive(false);
     }
 
     /// <summary>A dimmed screen with a centred dialog: title, message, the store button (only for an update) and close.</summary>

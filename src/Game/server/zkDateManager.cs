@@ -46,7 +46,10 @@ public sealed class zkDateManager : Behaviour
     private int uploadInFlight;
     private volatile bool stopped;
     private volatile bool gameTimersRunning;
-    private double sinceTick, sinceUpload, sinceLocalSave;
+    private double sinceTick, sinceUpload;
+    // The local save guards against a crash, which comes in wall-clock time: on game time it still waits its
+    // interval of real time, or a run a thousand times faster than real time would build a document every millisecond.
+    private readonly System.Diagnostics.Stopwatch localSaveClock = new();
     private double retryIn = -1;
     private Timer? retryTimer;
 
@@ -171,9 +174,9 @@ public sealed class zkDateManager : Behaviour
         double step = Time.unscaledDeltaTime;
         sinceTick += step;
         sinceUpload += step;
-        sinceLocalSave += step;
+        if (!localSaveClock.IsRunning) localSaveClock.Start();
         if (sinceTick >= tickInterval.TotalSeconds) { sinceTick -= tickInterval.TotalSeconds; OnTickTimer(); }
-        if (sinceLocalSave >= localSaveInterval.TotalSeconds) { sinceLocalSave -= localSaveInterval.TotalSeconds; OnLocalSaveTimer(); }
+        if (localSaveClock.Elapsed >= localSaveInterval) { localSaveClock.Restart(); OnLocalSaveTimer(); }
         if (sinceUpload >= uploadInterval.TotalSeconds) { sinceUpload -= uploadInterval.TotalSeconds; OnUploadTimer(); }
         if (retryIn >= 0)
         {

@@ -42,6 +42,11 @@ public sealed class zkLoginManager : Behaviour
     public Text? textStatus;
     /// <summary>text01 title, text02 message, button01 the store button, button02 close.</summary>
     public zkPopupItemBase? alertObj;
+    /// <summary>
+    /// The scene's widgets, shown once the flow waits for the player or stops; a sign-in that needs nothing of the
+    /// player goes on to the battle without drawing them (their first drawing costs a frame of text rasterising).
+    /// </summary>
+    public GameObject? screen;
     public zkAccountLogin? accountLogin;
     public SaveFileStore? saveStore;
 
@@ -66,8 +71,78 @@ public sealed class zkLoginManager : Behaviour
     /// </summary>
     public static void AskStatusEarly() => earlyStatus = Task.Run(AskStatus);
 
+    /// <summary>
+    /// As <see cref="AskStatusEarly"/>, and when that status lets this version in with an account that needs nothing
+    /// of the player, sends the server login for it too, so the sign-in scene finds the login answered as well. Only
+    /// the answers travel: the scene still reads them and decides as it does for answers it asked for itself.
+    /// </summary>
+    public static void SignInEarly()
+    {
+        var status = Task.Run(AskStatus);
+        earlyStatus = status;
+        earlyLogin = status.ContinueWith(asked => asked.IsCompletedSuccessfully ? LogInAhead(asked.Result) : null, TaskScheduler.Default);
+    }
+
     private static Dictionary<string, object?>? AskStatus() =>
         RestUtil.Req(ServerStatus.Path, HttpMethod.Post, new RestParams { { "format", "json" } });
+
+    /// <summary>The login the scene will send, sent now; null when the scene would stop or wait for the player first.</summary>
+    private static EarlyLogin? LogInAhead(Dictionary<string, object?>? statusReply)
+    {
+        if (ServerStatus.Read(statusReply) is not { } status || !status.open || !status.Allows(RestContext.appVersion())) return null;
+        var service = signInServices(status);
+        if (service.needsPlayer) return null;
+        var signIn = service.SignInAsync(CancellationToken.None);
+        if (!signIn.IsCompletedSuccessfully || signIn.Result.status != SignInStatus.Success || signIn.Result.account is not { } account) return null;
+        var info = new AccountLoginInfo(zkAccountLogin.DeviceType, service.authType, account.userId, account.idToken);
+        return new EarlyLogin(info, SendLogin(info));
+    }
+
+    private sealed record EarlyLogin(AccountLoginInfo info, string reply);
+
+    /// <summary>The login sent ahead of the sign-in scene; taken by the first login of that account only.</summary>
+    private static Task<EarlyLogin?>? earlyLogin;
+
+    private static string SendLogin(AccountLoginInfo info)
+    {
+        var parameters = new RestParams
+        {
+            { "format", "json" },
+            { "deviceType", info.deviceType },
+            { "authType", info.authType },
+            { "authId", info.authId },
+        };
+        if (info.idToken != null) parameters.Add("idToken", info.idToken);
+        return RestUtil.ReqToString(LoginPath, HttpMethod.Post, parameters, false);
+    }
+
+    /// <summary>The reply of the login sent ahead for <paramref name="info"/>, or null when none was (or it is taken).</summary>
+    private static string? TakeEarlyLogin(AccountLoginInfo info)
+    {
+        var early = Interlocked.Exchange(ref earlyLogin, null);
+        if (early == null) return null;
+        EarlyLogin? sent;
+        try
+        {
+            sent = early.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            // Whatever stopped it, the login is sent again here, where its failure is handled as any other.
+            Log.Warn($"the login sent ahead failed ({e.GetType().Name}: {e.Message}); logging in again");
+            return null;
+        }
+        return sent != null && sent.info == info ? sent.reply : null;
+    }
+
+    /// <summary>
+    /// Lets a login sent ahead finish before the scene signs in itself: a first start's account is made by whichever
+    /// signs in first, and two makers at once could each make one.
+    /// </summary>
+    private static void WaitForEarlyLogin()
+    {
+        if (Volatile.Read(ref earlyLogin) is { } ahead) ((IAsyncResult)ahead).AsyncWaitHandle.WaitOne();
+    }
 
     protected override void Awake()
     {
@@ -92,6 +167,7 @@ public sealed class zkLoginManager : Behaviour
         zkDataBase.OnCreateHelpers -= AddNetworkCheck;
         instance = null;
         earlyStatus = null;
+        earlyLogin = null;
     }
 
     /// <summary>The player data's network check, which gates its uploads.</summary>
@@ -121,6 +197,7 @@ public sealed class zkLoginManager : Behaviour
         if (zkDataLang.GetInstance().languageKey == "Korean") UITextFontSetter.ChangeBasicFont();
         else UITextFontSetter.ChangeGrobalFont();
         CheckServerAndVersion();
+        if (state != State.Done && screen != null && !screen.isDestroyed) screen.SetActive(true);
     }
 
     public void CheckServerAndVersion()
@@ -147,6 +224,7 @@ public sealed class zkLoginManager : Behaviour
             OpenMessage(UpdateRequiredMessage, isMarket: true);
             return;
         }
+        WaitForEarlyLogin();
         accountLogin ??= gameObject.AddComponent<zkAccountLogin>();
         var service = signInServices(status);
         accountLogin.init(this, status.clientId, service);
@@ -220,15 +298,7 @@ public sealed class zkLoginManager : Behaviour
     {
         state = State.LoggingIn;
         SetStatus(SigningInText);
-        var parameters = new RestParams
-        {
-            { "format", "json" },
-            { "deviceType", info.deviceType },
-            { "authType", info.authType },
-            { "authId", info.authId },
-        };
-        if (info.idToken != null) parameters.Add("idToken", info.idToken);
-        var reply = ServerReply.Parse(RestUtil.ReqToString(LoginPath, HttpMethod.Post, parameters, false));
+        var reply = ServerReply.Parse(TakeEarlyLogin(info) ?? SendLogin(info));
         string code;
         try
         {

@@ -38,11 +38,18 @@ public sealed class zkLogoManager : Behaviour
     {
         if (logo == null) return;
         string key = languageKeySource();
-        if (key == "English" && EnglsihLogo != null) logo.sprite = EnglsihLogo;
-        else if (key == "Japanese" && JapanLogo != null) logo.sprite = JapanLogo;
+        logo.sprite = LogoFor(key);
         Log.Info($"Logo scene: language {key}, showing {logo.sprite?.name ?? "no picture"}");
         StartCoroutine(Transition(logo));
     }
+
+    /// <summary>The logo shown for a language key: English, Japanese, else the configured (Korean) picture.</summary>
+    public Sprite? LogoFor(string languageKey) => languageKey switch
+    {
+        "English" when EnglsihLogo != null => EnglsihLogo,
+        "Japanese" when JapanLogo != null => JapanLogo,
+        _ => logo?.sprite,
+    };
 
     private IEnumerator Transition(SpriteRenderer target)
     {

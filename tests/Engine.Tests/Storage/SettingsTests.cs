@@ -150,4 +150,35 @@ public class SettingsTests
         AppPaths.configPath = first.path;
         Assert.Equal("first", Settings.GetString("USER_ID"));
     }
+
+    // The game reads keys on its main loop while sign-in or the options write others; a read never sees a value
+    // half written, never throws, and every write is seen once it returned.
+    [Fact]
+    public async Task ReadsOnOtherThreadsDuringWritesSeeEachValueWholeOrNotYet()
+    {
+        using var folder = new TempFolder();
+        const int Keys = 2000;
+        using var stop = new CancellationTokenSource();
+        var readers = Enumerable.Range(0, 4).Select(r => Task.Run(() =>
+        {
+            int reads = 0;
+            while (!stop.IsCancellationRequested)
+            {
+                int k = (reads++ * 7 + r) % Keys;
+                bool has = Settings.HasKey("k" + k);
+                string text = Settings.GetString("k" + k, "absent");
+                if (text != "absent") Assert.Equal("value " + k, text);
+                if (has) Assert.NotEqual("absent", Settings.GetString("k" + k, "absent"));
+            }
+        })).ToArray();
+        for (int k = 0; k < Keys; k++)
+        {
+            Settings.SetString("k" + k, "value " + k);
+            Assert.True(Settings.HasKey("k" + k));
+        }
+        stop.Cancel();
+        await Task.WhenAll(readers);
+        for (int k = 0; k < Keys; k++) Assert.Equal("value " + k, Settings.GetString("k" + k));
+        Assert.True(Settings.hasUnsavedChanges);
+    }
 }

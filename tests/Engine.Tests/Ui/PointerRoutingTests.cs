@@ -35,7 +35,7 @@ public class PointerRoutingTests
     }
 
     [Fact]
-    public void WithIdlePassesSkippedTheLayoutWaitsForThePointerAndATapStillClicks()
+    public void WithIdlePassesSkippedATapStillClicksAndMovedWidgetsAreFoundWhereTheyMoved()
     {
         using var ui = new UiFixture();
         var a = UiB.Button(ui.canvas, "A", "A").Center(200, 100, 0, -200);
@@ -49,7 +49,16 @@ public class PointerRoutingTests
 
         ui.Tap(UiFixture.CenterOf(a));
         Assert.Equal(new[] { "A:press", "A:release", "A:click" }, probe.log);
+
+        // Moved while nothing points at it: the next tap's pass lays it out anew and finds it at its new place.
+        var before = UiFixture.CenterOf(a);
+        a.rect.anchoredPosition = new System.Numerics.Vector2(0, 300);
+        probe.log.Clear();
+        ui.Tap(before);
+        Assert.Empty(probe.log);
         Assert.True(ui.canvas.widget.layoutPass > pass);
+        ui.Tap(UiFixture.CenterOf(a));
+        Assert.Equal(new[] { "A:press", "A:release", "A:click" }, probe.log);
     }
 
     // The window polls the mouse once a frame: a quick click (or a touchpad tap) can go down and up between two

@@ -63,6 +63,40 @@ public class SignInFlowTests
         Assert.Equal(zkLoginManager.State.Alert, manager.state);
     }
 
+    // The login sent while the logo stands is the scene's own: taken once, it leads to the battle with no second
+    // login; a status that stops the player sends none, and the scene stops as it always does.
+    [Theory]
+    [InlineData(true, "0.1", 0, 1)]
+    [InlineData(false, "0.1", zkLoginManager.ServerClosedMessage, 0)]
+    [InlineData(true, "0.2", zkLoginManager.UpdateRequiredMessage, 0)]
+    public async Task ALoginSentDuringTheLogoIsTheScenesOwn(bool open, string lowest, int message, int logins)
+    {
+        await using var run = await StartAsync(new ServerSettings { ServerOpen = open, MinAppVersion = lowest });
+        long userId = await run.SeedServerAsync(ServerDocument);
+        var manager = run.Open("0.1", signInEarly: true);
+        Assert.Equal(message == 0, run.mainOpened);
+        Assert.Equal(message, manager.alertMessage);
+        Assert.Equal(logins, run.serverLogins);
+        Assert.Equal(1, StatusReplies(run));
+        if (message != 0) return;
+        Assert.Equal(userId.ToString(), Settings.GetString("USER_ID"));
+        Assert.NotEmpty(Settings.GetString("ACCESSTOKEN"));
+        Assert.Equal(ServerDocument, run.ReadLocalSave());
+    }
+
+    // A login sent ahead for another account than the one the scene signs in with is not taken.
+    [Fact]
+    public async Task ALoginSentAheadForAnotherAccountIsNotTaken()
+    {
+        await using var run = await StartAsync();
+        long seeded = await run.SeedServerAsync(ServerDocument);
+        run.Open("0.1", signInEarly: true, beforeScene: () =>
+            File.WriteAllText(Path.Combine(run.folder, LocalAccountSignIn.FileName), "Ab3nQm2b7Yc9Vt1Lp4Hs6Jd8Fw0Ra5Ue2Io7Xg3Kq1N"));
+        Assert.True(run.mainOpened);
+        Assert.Equal(2, run.serverLogins);
+        Assert.NotEqual(seeded.ToString(), Settings.GetString("USER_ID"));
+    }
+
     private static int StatusReplies(SignInRun run) =>
         run.log.Split('\n').Count(line => line.Contains(ServerStatus.Path + " reply"));
 

@@ -21,10 +21,13 @@ public sealed class SignInRun : IAsyncDisposable
     private readonly List<string> logLines = new();
     private readonly Action<string> logSink;
 
-    private SignInRun(string folder, RunningServer server)
+    private readonly List<string> serverLines;
+
+    private SignInRun(string folder, RunningServer server, List<string> serverLines)
     {
         this.folder = folder;
         this.server = server;
+        this.serverLines = serverLines;
         logSink = line => { lock (logLines) logLines.Add(line); };
         Log.AddSink(logSink);
     }
@@ -39,6 +42,9 @@ public sealed class SignInRun : IAsyncDisposable
 
     public string log { get { lock (logLines) return string.Join("\n", logLines); } }
 
+    /// <summary>How many logins the server has answered.</summary>
+    public int serverLogins { get { lock (serverLines) return serverLines.Count(line => line.Contains("login user")); } }
+
     public static async Task<SignInRun> StartAsync(ServerSettings? settings = null, Action<ServerOptions>? configure = null)
     {
         string folder = Path.Combine(Path.GetTempPath(), "zk-signin-" + Guid.NewGuid().ToString("N"));
@@ -50,14 +56,15 @@ public sealed class SignInRun : IAsyncDisposable
             Port = 0,
             DataDirectory = Path.Combine(folder, "server"),
             Settings = settings ?? new ServerSettings(),
-            LogSink = _ => { },
             TableSource = _ => null,
         };
+        var serverLines = new List<string>();
+        options.LogSink = line => { lock (serverLines) serverLines.Add(line); };
         configure?.Invoke(options);
         var server = await GameServerHost.StartAsync(options);
         // The installation's account is known in advance, so tests can give it data on the server first.
         File.WriteAllText(Path.Combine(folder, LocalAccountSignIn.FileName), InstallationId);
-        return new SignInRun(folder, server);
+        return new SignInRun(folder, server, serverLines);
     }
 
     /// <summary>The server's account of this installation, with <paramref name="document"/> stored; returns its user id.</summary>
@@ -75,8 +82,12 @@ public sealed class SignInRun : IAsyncDisposable
     public string? ReadLocalSave() => saves.ReadMain() is { } text ? SaveCipher.Decrypt(text, zkGrobal.SAVE_FILE_KEY) : null;
 
     /// <summary>Builds the sign-in scene with <paramref name="appVersion"/> and runs it until it opens the main scene or stops.</summary>
-    /// <remarks>With <paramref name="askEarly"/> the status is asked for before the scene is built, as the logo does.</remarks>
-    public zkLoginManager Open(string appVersion = "0.1", string language = "English", double seconds = 10, bool askEarly = false)
+    /// <remarks>
+    /// With <paramref name="askEarly"/> the status is asked for before the scene is built; with <paramref name="signInEarly"/>
+    /// the login follows it, as while the logo stands; the scene is built once those answers are in.
+    /// </remarks>
+    public zkLoginManager Open(string appVersion = "0.1", string language = "English", double seconds = 10, bool askEarly = false, bool signInEarly = false,
+        Action? beforeScene = null)
     {
         host?.Dispose();
         host = new HeadlessHost();
@@ -90,6 +101,14 @@ public sealed class SignInRun : IAsyncDisposable
         RestContext.appVersion = () => appVersion;
         Application.urlOpener = url => { openedUrls.Add(url); return true; };
         if (askEarly) zkLoginManager.AskStatusEarly();
+        if (signInEarly)
+        {
+            zkLoginManager.SignInEarly();
+            // The logo stands long enough for both answers; waiting for the server's log of the login shows them in.
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (serverLogins == 0 && waited.Elapsed < TimeSpan.FromSeconds(2)) Thread.Sleep(10);
+        }
+        beforeScene?.Invoke();
         SignInScene.Register();
         SceneManager.Register("Main", _ => mainOpened = true);
         SceneManager.LoadSceneNow(SignInScene.Name);

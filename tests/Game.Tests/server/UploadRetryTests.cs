@@ -30,7 +30,9 @@ public class UploadRetryTests
         public bool isChangeUserData { get; set; } = true;
         public volatile bool network = true;
         public bool canUpload => network;
-        public void LocalSave() { }
+        private int localSaves;
+        public int savedLocally => Volatile.Read(ref localSaves);
+        public void LocalSave() => Interlocked.Increment(ref localSaves);
 
         public string? PrepareUpload()
         {
@@ -111,6 +113,24 @@ public class UploadRetryTests
         run.Play(save, 600);
         Assert.Equal(2, save.uploaded);
         Assert.Empty(run.quitMessages);
+    }
+
+    // Play far faster than real time keeps its uploads on game time, but the local save (a guard against a crash)
+    // waits its second of real time: 605 game seconds played in a moment are not 605 saves.
+    [Fact]
+    public void OnGameTimeTheUploadFollowsThePlayAndTheLocalSaveTheWallClock()
+    {
+        var save = new ScriptedSave();
+        using var run = new GameTimeClock(save);
+        var played = System.Diagnostics.Stopwatch.StartNew();
+        run.Play(save, 605);
+        Assert.Equal(1, save.uploaded);
+        Assert.InRange(save.savedLocally, 0, (int)played.Elapsed.TotalSeconds + 1);
+
+        save.isChangeUserData = true;
+        Thread.Sleep(1100);
+        run.Play(save, 1);
+        Assert.True(save.savedLocally >= 1, "a second of real time passed and the local save never ran");
     }
 
     [Fact]
