@@ -105,6 +105,25 @@ internal static class EffectArt
             p.Shape(leaf, new SKColor(245, 245, 245), 4, 0.2f);
             p.Line(18, 50, 82, 50, new SKColor(200, 200, 200), 3);
         });
+        // A snowflake on a snow field needs an edge of its own: a cool, soft rim around a white core reads on the
+        // white ground and still looks like snow over the darker patches.
+        Particle(art, "Effect/flake", (p, w, h) =>
+        {
+            p.Glow(50, 50, 48, new SKColor(110, 140, 190), 170);
+            using var core = new SKPath();
+            core.AddCircle(50, 50, 24);
+            p.Flat(core, new SKColor(255, 255, 255));
+        });
+        // Blown sand reads as motion, not as dust: a thin streak, laid along the wind, darker than the dunes.
+        Particle(art, "Effect/grit", (p, w, h) =>
+        {
+            using var streak = new SKPath();
+            streak.MoveTo(4, 50);
+            streak.QuadTo(50, 38, 96, 50);
+            streak.QuadTo(50, 62, 4, 50);
+            streak.Close();
+            p.Flat(streak, new SKColor(255, 255, 255));
+        });
         Particle(art, "Effect/dot", (p, w, h) => { using var c = new SKPath(); c.AddCircle(50, 50, 40); p.Flat(c, new SKColor(255, 255, 255)); });
         Particle(art, "Effect/ring", (p, w, h) =>
         {
@@ -436,8 +455,10 @@ internal static class EffectArt
         {
             "meadow" => ("Effect/leaf", new(150, 210, 90), new(255, 230, 120), 2.5f, (6f, 9f), (0.4f, 0.9f), (0.22f, 0.34f), -20f, 40f, new Vector2(0f, -0.05f), 90f),
             "woods" => ("Effect/leaf", new(200, 130, 50), new(150, 170, 60), 3f, (6f, 9f), (0.4f, 0.8f), (0.24f, 0.36f), -30f, 40f, new Vector2(0f, -0.08f), 120f),
-            "desert" => ("Effect/dot", new(250, 226, 170), new(220, 180, 120), 8f, (2.5f, 4f), (2.2f, 3.4f), (0.05f, 0.1f), -8f, 16f, Vector2.Zero, 0f),
-            "frost" => ("Effect/glow", new(255, 255, 255), new(200, 225, 255), 10f, (6f, 9f), (0.6f, 1.1f), (0.18f, 0.32f), -100f, 30f, Vector2.Zero, 0f),
+            // Desert and frost fields are light: their specks are darker than the ground or carry a rim, and they
+            // are sized to read on a phone's view. Rate times lifetime stays under the pool of 40.
+            "desert" => ("Effect/grit", new(170, 118, 60), new(140, 96, 50), 11f, (2.5f, 4f), (2.4f, 3.6f), (0.7f, 1.1f), -8f, 12f, Vector2.Zero, 0f),
+            "frost" => ("Effect/flake", new(255, 255, 255), new(225, 238, 255), 5f, (6f, 8f), (0.6f, 1.1f), (0.6f, 0.95f), -100f, 30f, Vector2.Zero, 0f),
             "ember" => ("Effect/glow", new(255, 150, 40), new(255, 90, 30), 5f, (3f, 5f), (0.5f, 1.2f), (0.1f, 0.22f), 90f, 50f, new Vector2(0f, 0.1f), 0f),
             "sky" => ("Effect/glow", new(255, 255, 255), new(200, 220, 255), 3f, (5f, 8f), (0.2f, 0.5f), (0.2f, 0.4f), 0f, 360f, Vector2.Zero, 0f),
             "vault" => ("Effect/spark", new(255, 220, 100), new(255, 250, 200), 3f, (1.5f, 2.5f), (0.1f, 0.3f), (0.12f, 0.22f), 90f, 360f, Vector2.Zero, 60f),
@@ -452,7 +473,8 @@ internal static class EffectArt
         e.directionAngle = look.direction;
         e.spreadAngle = look.spread;
         e.gravity = look.gravity;
-        e.startRotation = (0f, 360f);
+        // Streaks lie along the wind; round or tumbling specks start at any angle.
+        e.startRotation = look.sprite == "Effect/grit" ? (look.direction - look.spread / 2, look.direction + look.spread / 2) : (0f, 360f);
         e.angularVelocity = (-look.spin, look.spin);
         e.startColor = C(look.a, 0.75f);
         e.startColorMax = C(look.b, 0.75f);

@@ -63,6 +63,20 @@ public sealed class BattleLookTests
         }
     }
 
+    [Fact]
+    public void EveryFieldsWeatherFitsItsPool()
+    {
+        using var host = new HeadlessHost(7);
+        ContentArt.Register();
+        foreach (var (background, theme) in SceneryArt.FieldThemes(ArtTables.Shared))
+        {
+            var weather = Resources.Load<GameObjectTemplate>(EffectArt.AmbientPath(background))!.Instantiate().GetComponent<ParticleEmitter>()!;
+            // More specks asked for than the pool holds would leave gaps in the weather while it waits for free slots.
+            float steady = weather.emissionRate * (weather.startLifetime.min + weather.startLifetime.max) / 2;
+            Assert.True(steady <= weather.maxParticles, $"{background} ({theme}): {steady:0} specks in the air at once, the pool holds {weather.maxParticles}");
+        }
+    }
+
     /// <summary>The alpha mask of a picture, for comparing outlines rather than colours.</summary>
     private static bool[] Silhouette(string path)
     {
