@@ -6,7 +6,7 @@ namespace Zarkovia.Desktop;
 /// <summary>
 /// Writes what the player sees as JSON: an array with one object per visible widget, its path (object names from
 /// the canvas down, joined by "/"), kind, plain text, rectangle [x, y, w, h] in window pixels, whether it takes
-/// taps, and whether its text fits its box with the fonts in use.
+/// taps, whether its text fits its box with the fonts in use, and the size its text is drawn at (canvas units).
 /// </summary>
 public static class UiDump
 {
@@ -33,6 +33,7 @@ public static class UiDump
                 json.WriteEndArray();
                 json.WriteBoolean("interactable", w.interactable);
                 json.WriteBoolean("fits", w.fits);
+                if (w.textSize > 0) json.WriteNumber("textSize", MathF.Round(w.textSize, 2));
                 json.WriteEndObject();
             }
             json.WriteEndArray();

@@ -140,20 +140,15 @@ public sealed class FontLibrary : IDisposable
 
     private FontSystem? Build(string family, bool bold)
     {
-        var faces = new List<FontFile>();
         var latin = FontFiles.Latin(family, bold);
-        if (latin is { } l) faces.Add(l);
+        var cjk = new Dictionary<string, FontFile?>();
         foreach (var lang in new[] { "ko", "ja" })
         {
-            var file = FontFiles.ForLanguage(lang, bold);
-            if (file is not { } f)
-            {
+            cjk[lang] = FontFiles.ForLanguage(lang, bold);
+            if (cjk[lang] == null)
                 Log.Once("font-missing-" + lang, $"No {missingPackages[lang]} font is installed, so {missingPackages[lang]} text cannot be shown; install the Debian package fonts-noto-cjk.");
-                continue;
-            }
-            // One collection serves both languages; loading it twice would only double the memory.
-            if (!faces.Exists(x => x.path == f.path)) faces.Add(f);
         }
+        var faces = FaceOrder(latin, cjk["ko"], cjk["ja"], leadingLanguage());
         if (faces.Count == 0)
         {
             Log.Once("font-none", "No font file was found, so no text is drawn; install the Debian packages fontconfig and fonts-dejavu-core.");
@@ -187,6 +182,41 @@ public sealed class FontLibrary : IDisposable
         }
         Log.Info($"Fonts for '{family}'{(bold ? " bold" : "")}: {string.Join(", ", faces.Select(f => Path.GetFileName(f.path)))}");
         return system;
+    }
+
+    /// <summary>
+    /// Which language's face comes first ("ko", "ja"), or null for the Latin face; read once per face built. By
+    /// default the language the game is shown in.
+    /// </summary>
+    public Func<string?> leadingLanguage { get; init; } = LanguageShown;
+
+    private static string? LanguageShown() => Application.systemLanguage switch
+    {
+        SystemLanguage.Korean => "ko",
+        SystemLanguage.Japanese => "ja",
+        _ => null,
+    };
+
+    /// <summary>
+    /// The faces of one font system, in the order glyphs are looked up. A Korean or Japanese game leads with its
+    /// own face, so the digits and Latin letters inside its lines come from the same design, weight and size as
+    /// the Hangul or kana beside them; any other game leads with the Latin face and falls back to the others.
+    /// </summary>
+    public static List<FontFile> FaceOrder(FontFile? latin, FontFile? korean, FontFile? japanese, string? leading)
+    {
+        var order = new List<FontFile?>();
+        if (leading == "ko") order.Add(korean);
+        else if (leading == "ja") order.Add(japanese);
+        order.Add(latin);
+        order.Add(korean);
+        order.Add(japanese);
+        var faces = new List<FontFile>();
+        foreach (var face in order)
+        {
+            // One collection serves both languages; loading it twice would only double the memory.
+            if (face is { } f && !faces.Exists(x => x.path == f.path)) faces.Add(f);
+        }
+        return faces;
     }
 
     private byte[] Read(FontFile face)

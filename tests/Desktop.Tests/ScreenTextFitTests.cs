@@ -54,6 +54,14 @@ public class ScreenTextFitTests
                 foreach (var w in Widgets(file))
                     if (!w.fits && w.text.Trim().Length > 0) misfits.Add($"{Path.GetFileName(file)}: {w.path} \"{w.text}\"");
             Assert.True(misfits.Count == 0, $"Texts that do not fit in {language}:\n" + string.Join("\n", misfits.Distinct()));
+
+            // The labels of one row of tabs (and the language buttons) are drawn at one size with the real fonts.
+            var uneven = new List<string>();
+            foreach (var file in screens.Select(n => Path.Combine(folder, n + ".json")).Concat(tabDumps))
+                foreach (var row in Widgets(file).Where(w => w.textSize > 0 && RowOf(w.path) != null).GroupBy(w => RowOf(w.path)))
+                    if (row.Select(w => w.textSize).Distinct().Count() > 1)
+                        uneven.Add($"{Path.GetFileName(file)}: {row.Key}: " + string.Join(", ", row.Select(w => $"\"{w.text}\" {w.textSize}")));
+            Assert.True(uneven.Count == 0, $"Rows whose labels differ in size in {language}:\n" + string.Join("\n", uneven.Distinct()));
         }
         finally
         {
@@ -83,13 +91,24 @@ public class ScreenTextFitTests
         Assert.Equal(0, outcome.exitCode);
     }
 
-    private sealed record Widget(string path, string kind, string text, bool fits);
+    /// <summary>The row a label belongs to: ".../Tabs" for a tab's label, ".../Language" for a language button's.</summary>
+    private static string? RowOf(string path)
+    {
+        var parts = path.Split('/');
+        if (parts.Length < 3 || parts[^1] != "Label") return null;
+        string row = string.Join("/", parts[..^2]);
+        bool tab = parts[^2].StartsWith("Tab", StringComparison.Ordinal) && parts[^3] == "Tabs";
+        return tab || parts[^3] == "Language" ? row : null;
+    }
+
+    private sealed record Widget(string path, string kind, string text, bool fits, float textSize);
 
     private static List<Widget> Widgets(string file)
     {
         Assert.True(File.Exists(file), $"no dump {file}");
         using var doc = JsonDocument.Parse(File.ReadAllText(file));
         return doc.RootElement.EnumerateArray().Select(e => new Widget(
-            e.GetProperty("path").GetString()!, e.GetProperty("kind").GetString()!, e.GetProperty("text").GetString()!, e.GetProperty("fits").GetBoolean())).ToList();
+            e.GetProperty("path").GetString()!, e.GetProperty("kind").GetString()!, e.GetProperty("text").GetString()!, e.GetProperty("fits").GetBoolean(),
+            e.TryGetProperty("textSize", out var size) ? size.GetSingle() : 0f)).ToList();
     }
 }

@@ -27,6 +27,51 @@ public class FontLibraryTests
         Assert.True(korean.Y >= 32);
     }
 
+    public static TheoryData<string?, string[]> Orders() => new()
+    {
+        { null, new[] { "latin.ttf", "cjk.ttc#1" } },
+        { "ko", new[] { "cjk.ttc#1", "latin.ttf" } },
+        { "ja", new[] { "cjk.ttc#0", "latin.ttf" } },
+    };
+
+    // Korean and Japanese games draw their digits and Latin letters from their own face, so "1일차" reads as one
+    // line; the Latin face stays first for everyone else. The collection holding both languages is loaded once.
+    [Theory]
+    [MemberData(nameof(Orders))]
+    public void TheLanguageShownLeadsTheFaceOrder(string? leading, string[] expected)
+    {
+        var latin = new FontFile("latin.ttf", 0);
+        var korean = new FontFile("cjk.ttc", 1);
+        var japanese = new FontFile("cjk.ttc", 0);
+
+        var faces = FontLibrary.FaceOrder(latin, korean, japanese, leading);
+
+        Assert.Equal(expected, faces.Select(f => f.path.EndsWith(".ttc", StringComparison.Ordinal) ? $"{f.path}#{f.faceIndex}" : f.path));
+    }
+
+    [Fact]
+    public void AMissingFaceIsLeftOutOfTheOrder()
+    {
+        var faces = FontLibrary.FaceOrder(null, null, new FontFile("jp.otf", 0), "ko");
+        Assert.Equal(new[] { new FontFile("jp.otf", 0) }, faces);
+    }
+
+    [SkippableTheory]
+    [InlineData("ko")]
+    [InlineData("ja")]
+    public void AKoreanOrJapaneseGameMeasuresItsDigitsInItsOwnFace(string language)
+    {
+        Skip.If(FontFiles.Latin("sans", false) == null, "no font is installed (install fonts-dejavu-core)");
+        Skip.If(FontFiles.ForLanguage(language, false) == null, "no CJK font is installed (install fonts-noto-cjk)");
+        using var english = new FontLibrary { leadingLanguage = () => null };
+        using var own = new FontLibrary { leadingLanguage = () => language };
+        string cjk = language == "ko" ? "마리" : "マリ";
+
+        // The CJK text is the same glyphs either way; the digits beside it change face.
+        Assert.Equal(english.Measure(cjk, sans, 32)!.Value.X, own.Measure(cjk, sans, 32)!.Value.X, 1);
+        Assert.NotEqual(english.Measure("100", sans, 32)!.Value.X, own.Measure("100", sans, 32)!.Value.X, 1);
+    }
+
     // A host reads the first scenes' faces on workers while its window opens, asked from more than one place at
     // once; the faces then measure exactly as faces read on first use, and a use during the read waits for it.
     [SkippableFact]

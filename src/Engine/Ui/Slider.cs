@@ -85,19 +85,25 @@ public sealed class Slider : Selectable, IPointerHandler, IDragHandler
             };
             handleRect.anchorMin = at;
             handleRect.anchorMax = at;
+            // The handle's own pivot follows the value, so at either end its edge meets the track's end
+            // instead of half of it hanging past; its centre then runs from one half-handle to the other.
+            handleRect.pivot = direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom ? new Vector2(0.5f, at.Y) : new Vector2(at.X, 0.5f);
         }
     }
 
     private void SetFromPointer(in PointerEvent e)
     {
         var r = rectTransform.canvasRect;
-        float n = direction switch
-        {
-            SliderDirection.RightToLeft => r.width <= 0 ? 0 : 1 - (e.position.X - r.x) / r.width,
-            SliderDirection.BottomToTop => r.height <= 0 ? 0 : 1 - (e.position.Y - r.y) / r.height,
-            SliderDirection.TopToBottom => r.height <= 0 ? 0 : (e.position.Y - r.y) / r.height,
-            _ => r.width <= 0 ? 0 : (e.position.X - r.x) / r.width,
-        };
+        bool vertical = direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
+        // The handle's centre travels the track less one handle, so the value under the finger is read on that
+        // shorter run and the handle stays under the finger.
+        var handle = handleRect?.canvasRect ?? default;
+        float length = vertical ? r.height : r.width;
+        float inset = Math.Min(vertical ? handle.height : handle.width, length);
+        float run = length - inset;
+        float along = (vertical ? e.position.Y - r.y : e.position.X - r.x) - inset / 2f;
+        float n = run <= 0 ? 0 : along / run;
+        if (direction is SliderDirection.RightToLeft or SliderDirection.BottomToTop) n = 1 - n;
         normalizedValue = n;
     }
 

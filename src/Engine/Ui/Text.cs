@@ -128,6 +128,26 @@ public sealed class Text : Graphic
     public Vector3 endCaret { get; private set; }
     /// <summary>The scale Shrink settled on (1 when the text fits or does not shrink).</summary>
     public float appliedScale { get; private set; } = 1f;
+    /// <summary>The scale Shrink would settle on by itself, before <see cref="shrinkCeiling"/>.</summary>
+    public float fitScale { get; private set; } = 1f;
+
+    private float ceilingValue = 1f;
+
+    /// <summary>
+    /// The largest scale Shrink may draw at (1: none). Labels of one row share the smallest of their
+    /// <see cref="fitScale"/>s through it, so neighbouring buttons read at one size.
+    /// </summary>
+    public float shrinkCeiling
+    {
+        get => ceilingValue;
+        set
+        {
+            value = Math.Clamp(float.IsNaN(value) ? 1f : value, MinShrink, 1f);
+            if (value == ceilingValue) return;
+            ceilingValue = value;
+            layoutDirty = true;
+        }
+    }
     /// <summary>How many times the text was laid out; screens and tests can tell a rebuild from a cached draw.</summary>
     public int layoutCount { get; private set; }
 
@@ -147,16 +167,24 @@ public sealed class Text : Graphic
         layoutDirty = false;
         layoutCount++;
         appliedScale = 1f;
+        fitScale = 1f;
         LayOut(width, height, 1f);
-        if (overflowValue == TextOverflow.Shrink)
+        if (overflowValue != TextOverflow.Shrink) return;
+        for (int step = 1; step <= ShrinkSteps && !Fits(width, height); step++)
         {
-            for (float s = 0.9f; s >= MinShrink - 1e-4f && !Fits(width, height); s -= 0.1f)
-            {
-                appliedScale = s;
-                LayOut(width, height, s);
-            }
+            appliedScale = fitScale = ScaleOf(step);
+            LayOut(width, height, appliedScale);
+        }
+        if (appliedScale > ceilingValue + 1e-4f)
+        {
+            appliedScale = ceilingValue;
+            LayOut(width, height, appliedScale);
         }
     }
+
+    // Shrink tries 1, 0.9, ... down to MinShrink; whole steps keep shared scales equal to the last bit.
+    private const int ShrinkSteps = 5;
+    private static float ScaleOf(int step) => 1f - step * 0.1f;
 
     private bool Fits(float width, float height) => preferredSize.Y <= height + 0.5f && (wrapValue || preferredSize.X <= width + 0.5f);
 

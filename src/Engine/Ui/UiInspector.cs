@@ -2,8 +2,11 @@ using System.Text;
 
 namespace Zarkovia.Engine;
 
-/// <summary>One visible widget as a tool or a test reads it, from the latest layout.</summary>
-public sealed record UiWidgetInfo(string path, string kind, string text, RectangleF rect, bool interactable, bool fits);
+/// <summary>
+/// One visible widget as a tool or a test reads it, from the latest layout; <paramref name="textSize"/> is the size
+/// its text is drawn at in canvas units, after any shrinking (0 for a widget without text).
+/// </summary>
+public sealed record UiWidgetInfo(string path, string kind, string text, RectangleF rect, bool interactable, bool fits, float textSize = 0f);
 
 /// <summary>
 /// Reads the widget trees of the active canvases the way a player sees them: which widgets are visible (laid out,
@@ -115,6 +118,7 @@ public static class UiInspector
         string? kind = null;
         string text = "";
         bool interactable = false, fits = true;
+        float textSize = 0f;
         foreach (var component in go.allComponents)
         {
             if (component is Behaviour b && !b.isActiveAndEnabled) continue;
@@ -129,13 +133,14 @@ public static class UiInspector
                     kind ??= "text";
                     text = PlainText(label);
                     fits = text.Length == 0 || Fits(label);
+                    if (text.Length > 0) textSize = label.fontSize * label.appliedScale;
                     break;
                 case Image: kind ??= "image"; break;
             }
         }
         if (kind == null) return null;
         var screen = rect.screenRect;
-        return new UiWidgetInfo(path, kind, text, screen, interactable, fits);
+        return new UiWidgetInfo(path, kind, text, screen, interactable, fits, textSize);
     }
 
     private static bool Overlaps(in RectangleF a, in RectangleF b) =>

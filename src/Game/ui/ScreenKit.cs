@@ -134,6 +134,9 @@ public static class ScreenKit
             text.wrap = false;
             text.outlineColor = new Color(0f, 0f, 0f, 0.6f);
             text.outlineWidth = 1.5f;
+            // Buttons side by side in a row read at one size.
+            if (parent.gameObject.GetComponent<LayoutGroup>() is { axis: LayoutAxis.Horizontal })
+                SameSize(parent).Add(text);
         }
         return button;
     }
@@ -159,6 +162,7 @@ public static class ScreenKit
     {
         var row = Ui.Stack(parent, name, LayoutAxis.Horizontal, spacing: 6f, padding: new UiPadding(Margin, 8, Margin, 0));
         var tabs = row.gameObject.AddComponent<KitTabs>();
+        var sameSize = SameSize(row);
         float width = (720f - 2 * Margin - 6f * (labels.Count - 1)) / Math.Max(1, labels.Count);
         for (int i = 0; i < labels.Count; i++)
         {
@@ -169,9 +173,17 @@ public static class ScreenKit
             var label = Label(tab, "Label", labels[i], HeadingSize - 2f, TabOff);
             label.Stretch(6, 4, 6, 4);
             tabs.Add(tab.widget, label.widget, marker.gameObject);
+            sameSize.Add(label.widget);
         }
         return tabs;
     }
+
+    /// <summary>
+    /// The text sizing shared by the buttons of a row (see <see cref="KitSameSize"/>); a builder adds the labels
+    /// of buttons it places side by side without a horizontal stack.
+    /// </summary>
+    public static KitSameSize SameSize(Transform row) =>
+        row.gameObject.GetComponent<KitSameSize>() ?? row.gameObject.AddComponent<KitSameSize>();
 
     /// <summary>
     /// A scrolling list filling its parent (wheel and drag), whose content lays its rows out in

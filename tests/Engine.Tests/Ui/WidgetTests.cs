@@ -69,16 +69,57 @@ public class SliderTests
         slider.widget.onValueChanged.AddListener(values.Add);
         ui.Frame();
         var r = slider.rect.screenRect;
+        // The handle's centre runs from half a handle inside one end to half a handle inside the other.
+        float half = slider.widget.handleRect!.screenRect.width / 2f;
+        float At(float n) => r.x + half + (r.width - 2 * half) * n;
 
-        ui.Press(new Vector2(r.x + r.width * 0.75f, r.y + 20));
+        ui.Press(new Vector2(At(0.75f), r.y + 20));
         Assert.Equal(75f, slider.widget.value, 3);
-        ui.MoveTo(new Vector2(r.x + r.width * 0.25f, r.y + 20));
+        ui.MoveTo(new Vector2(At(0.25f), r.y + 20));
         Assert.Equal(25f, slider.widget.value, 3);
         ui.MoveTo(new Vector2(r.xMax + 300, r.y + 200));
         ui.Release(new Vector2(r.xMax + 300, r.y + 200));
 
         Assert.Equal(100f, slider.widget.value, 3);
         Assert.Equal(100f, values[^1], 3);
+    }
+
+    [Theory]
+    [InlineData(SliderDirection.LeftToRight, 0f)]
+    [InlineData(SliderDirection.LeftToRight, 0.5f)]
+    [InlineData(SliderDirection.LeftToRight, 1f)]
+    [InlineData(SliderDirection.RightToLeft, 1f)]
+    [InlineData(SliderDirection.BottomToTop, 1f)]
+    [InlineData(SliderDirection.TopToBottom, 0f)]
+    public void TheHandleStaysInsideTheTrackAndSitsUnderTheFingerThatSetTheValue(SliderDirection direction, float n)
+    {
+        using var ui = new UiFixture();
+        bool vertical = direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
+        var slider = UiB.Slider(ui.canvas, "Zoom", 0, 100, 0).Center(vertical ? 60 : 400, vertical ? 400 : 60);
+        slider.widget.direction = direction;
+        slider.widget.normalizedValue = n;
+        ui.Frame();
+        var track = slider.rect.screenRect;
+        var handle = slider.widget.handleRect!.screenRect;
+
+        if (vertical)
+        {
+            Assert.InRange(handle.y, track.y - 0.01f, track.yMax);
+            Assert.InRange(handle.yMax, track.y, track.yMax + 0.01f);
+        }
+        else
+        {
+            Assert.InRange(handle.x, track.x - 0.01f, track.xMax);
+            Assert.InRange(handle.xMax, track.x, track.xMax + 0.01f);
+        }
+        bool atStart = direction is SliderDirection.LeftToRight or SliderDirection.TopToBottom ? n == 0 : n == 1;
+        bool atEnd = direction is SliderDirection.LeftToRight or SliderDirection.TopToBottom ? n == 1 : n == 0;
+        if (atStart) Assert.Equal(vertical ? track.y : track.x, vertical ? handle.y : handle.x, 2);
+        if (atEnd) Assert.Equal(vertical ? track.yMax : track.xMax, vertical ? handle.yMax : handle.xMax, 2);
+
+        // Pressing on the handle's centre keeps the value where it was.
+        ui.Press(new Vector2(handle.x + handle.width / 2, handle.y + handle.height / 2));
+        Assert.Equal(n * 100f, slider.widget.value, 2);
     }
 
     [Fact]
