@@ -46,10 +46,16 @@ public sealed class zkDateManager : Behaviour
     private int uploadInFlight;
     private volatile bool stopped;
     private volatile bool gameTimersRunning;
-    private double sinceTick, sinceUpload;
+    private double sinceTick, sinceUpload, sinceLocalSave;
     // The local save guards against a crash, which comes in wall-clock time: on game time it still waits its
     // interval of real time, or a run a thousand times faster than real time would build a document every millisecond.
     private readonly System.Diagnostics.Stopwatch localSaveClock = new();
+
+    /// <summary>
+    /// Counts the local save's interval in game time too. For tests that step game time: what they see must not
+    /// depend on how fast the machine runs them.
+    /// </summary>
+    public static bool localSaveOnGameTime;
     private double retryIn = -1;
     private Timer? retryTimer;
 
@@ -174,9 +180,17 @@ public sealed class zkDateManager : Behaviour
         double step = Time.unscaledDeltaTime;
         sinceTick += step;
         sinceUpload += step;
-        if (!localSaveClock.IsRunning) localSaveClock.Start();
         if (sinceTick >= tickInterval.TotalSeconds) { sinceTick -= tickInterval.TotalSeconds; OnTickTimer(); }
-        if (localSaveClock.Elapsed >= localSaveInterval) { localSaveClock.Restart(); OnLocalSaveTimer(); }
+        if (localSaveOnGameTime)
+        {
+            sinceLocalSave += step;
+            if (sinceLocalSave >= localSaveInterval.TotalSeconds) { sinceLocalSave -= localSaveInterval.TotalSeconds; OnLocalSaveTimer(); }
+        }
+        else
+        {
+            if (!localSaveClock.IsRunning) localSaveClock.Start();
+            if (localSaveClock.Elapsed >= localSaveInterval) { localSaveClock.Restart(); OnLocalSaveTimer(); }
+        }
         if (sinceUpload >= uploadInterval.TotalSeconds) { sinceUpload -= uploadInterval.TotalSeconds; OnUploadTimer(); }
         if (retryIn >= 0)
         {

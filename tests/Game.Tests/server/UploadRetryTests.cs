@@ -120,17 +120,25 @@ public class UploadRetryTests
     [Fact]
     public void OnGameTimeTheUploadFollowsThePlayAndTheLocalSaveTheWallClock()
     {
-        var save = new ScriptedSave();
-        using var run = new GameTimeClock(save);
-        var played = System.Diagnostics.Stopwatch.StartNew();
-        run.Play(save, 605);
-        Assert.Equal(1, save.uploaded);
-        Assert.InRange(save.savedLocally, 0, (int)played.Elapsed.TotalSeconds + 1);
+        zkDateManager.localSaveOnGameTime = false;
+        try
+        {
+            var save = new ScriptedSave();
+            using var run = new GameTimeClock(save);
+            var played = System.Diagnostics.Stopwatch.StartNew();
+            run.Play(save, 605);
+            Assert.Equal(1, save.uploaded);
+            Assert.InRange(save.savedLocally, 0, (int)played.Elapsed.TotalSeconds + 1);
 
-        save.isChangeUserData = true;
-        Thread.Sleep(1100);
-        run.Play(save, 1);
-        Assert.True(save.savedLocally >= 1, "a second of real time passed and the local save never ran");
+            save.isChangeUserData = true;
+            Thread.Sleep(1100);
+            run.Play(save, 1);
+            Assert.True(save.savedLocally >= 1, "a second of real time passed and the local save never ran");
+        }
+        finally
+        {
+            zkDateManager.localSaveOnGameTime = true;
+        }
     }
 
     [Fact]
