@@ -4,9 +4,6 @@ namespace Zarkovia.Game;
 
 internal sealed partial class ContentCheckRun
 {
-    /// <summary>The three languages the game is written in.</summary>
-    internal static readonly string[] GameLanguages = { "English", "Korean", "Japanese" };
-
     /// <summary>How the code asks for a text by number: GetString(307), Text(307), langKey = 307.</summary>
     private static readonly Regex CodeTextId = new(@"\b(?:GetString|Text)\(\s*(\d+)\s*\)|\blangKey\s*=\s*(\d+)", RegexOptions.Compiled | RegexOptions.CultureInvariant);
 
@@ -84,11 +81,11 @@ internal sealed partial class ContentCheckRun
                 problems.Add($"language: id {id} (used by {where}) has no row");
                 continue;
             }
-            foreach (string language in GameLanguages)
+            foreach (string language in zkDataLang.PlayedLanguages)
                 if (string.IsNullOrEmpty(row.Get(language))) problems.Add($"language: id {id} (used by {where}) has no {language} text");
         }
         foreach (var row in rows) CheckPlaceholders(row);
-        notes.Add($"{used.Count} text ids checked in {string.Join(", ", GameLanguages)}");
+        notes.Add($"{used.Count} text ids checked in {string.Join(", ", zkDataLang.PlayedLanguages)}");
     }
 
     /// <summary>A format string must offer the same placeholders in every language, or a translation loses a value.</summary>
@@ -97,7 +94,7 @@ internal sealed partial class ContentCheckRun
         string? english = row.English;
         if (english == null) return;
         var expected = PlaceholdersOf(english);
-        foreach (string language in GameLanguages)
+        foreach (string language in zkDataLang.PlayedLanguages)
         {
             string? text = row.Get(language);
             if (string.IsNullOrEmpty(text)) continue;

@@ -21,6 +21,9 @@ public sealed class zkDataLang : Behaviour
     /// </summary>
     public static Func<string> systemLanguageSource = PlatformLanguage;
 
+    /// <summary>The columns the game plays in, English first: every player-facing row fills all three.</summary>
+    public static readonly string[] PlayedLanguages = { "English", "Korean", "Japanese" };
+
     /// <summary>The chosen column: "Korean", "Japanese" or "English".</summary>
     public string languageKey = "English";
 

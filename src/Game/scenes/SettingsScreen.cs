@@ -55,10 +55,10 @@ public static class SettingsScreen
     {
         ScreenKit.Label(panel, "LanguageLabel", ScreenKit.T(8551), ScreenKit.HeadingSize, ScreenKit.Gold, TextAlign.Left).Place(UiAnchor.TopLeft, 170, 70, 24, 254);
         var row = Ui.Stack(panel, "Language", LayoutAxis.Horizontal, spacing: 10f).Place(UiAnchor.TopLeft, 470, 62, 200, 258);
-        var buttons = new Image?[zkUIOption.Languages.Length];
-        for (int i = 0; i < zkUIOption.Languages.Length; i++)
+        var buttons = new Image?[zkDataLang.PlayedLanguages.Length];
+        for (int i = 0; i < zkDataLang.PlayedLanguages.Length; i++)
         {
-            string language = zkUIOption.Languages[i];
+            string language = zkDataLang.PlayedLanguages[i];
             var button = ScreenKit.Button(row, language, ScreenKit.T(LanguageNames[i]), () => { screen.ChooseLanguage(language); GameAudio.PlaySound("click1"); }, "Gray")
                 .Size(150, 62);
             buttons[i] = button.gameObject.GetComponent<Image>();
@@ -67,7 +67,7 @@ public static class SettingsScreen
         {
             string next = zkUIOption.NextLanguage();
             for (int i = 0; i < buttons.Length; i++)
-                if (buttons[i] is { } image) image.sprite = ScreenKit.Picture("UI/Button/" + (zkUIOption.Languages[i] == next ? "Yellow" : "Gray")) ?? image.sprite;
+                if (buttons[i] is { } image) image.sprite = ScreenKit.Picture("UI/Button/" + (zkDataLang.PlayedLanguages[i] == next ? "Yellow" : "Gray")) ?? image.sprite;
         }
         screen.LanguageChanged += Mark;
         Mark();

@@ -19,7 +19,6 @@ public sealed class zkUIOption : zkPopupBase
     public const string NickNameKey = "NICK_NAME";
     /// <summary>The language the player picked on this screen ("English", "Korean", "Japanese"); absent follows the system's.</summary>
     public const string LanguageKey = "LANGUAGE";
-    public static readonly string[] Languages = { "English", "Korean", "Japanese" };
     /// <summary>Asks whether to restart now for a newly picked language.</summary>
     public const int LanguageRestartQuestion = 8552;
     public const float ZoomMin = 6f, ZoomMax = 15f;
@@ -312,7 +311,7 @@ public sealed class zkUIOption : zkPopupBase
     public static string? ChosenLanguage()
     {
         string stored = Settings.GetString(LanguageKey, "");
-        return Array.IndexOf(Languages, stored) >= 0 ? stored : null;
+        return Array.IndexOf(zkDataLang.PlayedLanguages, stored) >= 0 ? stored : null;
     }
 
     /// <summary>The language the game shows now; a newly picked one shows from the next start.</summary>
@@ -327,7 +326,7 @@ public sealed class zkUIOption : zkPopupBase
     /// </summary>
     public void ChooseLanguage(string language)
     {
-        if (Array.IndexOf(Languages, language) < 0 || language == NextLanguage()) return;
+        if (Array.IndexOf(zkDataLang.PlayedLanguages, language) < 0 || language == NextLanguage()) return;
         Settings.SetString(LanguageKey, language);
         Settings.Save();
         languagePicked = true;
