@@ -183,7 +183,7 @@ public sealed class Text : Graphic
     }
 
     // Shrink tries 1, 0.9, ... down to MinShrink; whole steps keep shared scales equal to the last bit.
-    private const int ShrinkSteps = 5;
+    private const int ShrinkSteps = (int)((1f - MinShrink) * 10f + 0.5f);
     private static float ScaleOf(int step) => 1f - step * 0.1f;
 
     private bool Fits(float width, float height) => preferredSize.Y <= height + 0.5f && (wrapValue || preferredSize.X <= width + 0.5f);

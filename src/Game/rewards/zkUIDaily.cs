@@ -73,10 +73,16 @@ public sealed class zkUIDaily : zkPopupBase
         if (sinceCheck < 1f || isDialogOpen) return;
         sinceCheck = 0f;
         if (zkDataBase.instance is not { } profile) return;
+        var wait = Wait(profile);
+        if (wait.due != available || wait.minutes != shownMinutes) refreshList();
+    }
+
+    /// <summary>Whether the next day is due, the seconds since the last take, and the whole minutes the wait line shows (-1 once due).</summary>
+    private (bool due, double waited, long minutes) Wait(zkDataBase profile)
+    {
         double now = profile.NowUnix(), last = LastTake(profile);
         bool due = now >= last + refreshTime;
-        long minutes = due ? -1 : (long)Math.Max(0, now - last) / 60;
-        if (due != available || minutes != shownMinutes) refreshList();
+        return (due, now - last, due ? -1 : (long)Math.Max(0, now - last) / 60);
     }
 
     /// <summary>The next day (1-based) after <paramref name="taken"/> takes, in a ladder of <paramref name="days"/>.</summary>
@@ -108,11 +114,10 @@ public sealed class zkUIDaily : zkPopupBase
         }
         int n = data.listDaily.Count;
         day = NextDay(profile.GetPlayerUseCount(nameof(Pref.DailyDayCount)), n);
-        double last = LastTake(profile);
-        double now = profile.NowUnix();
-        available = now >= last + refreshTime;
-        textLastDay = available ? "" : zkDataLang.GetInstance().GetString(327) + " : " + HoursMinutes(now - last);
-        shownMinutes = available ? -1 : (long)Math.Max(0, now - last) / 60;
+        var wait = Wait(profile);
+        available = wait.due;
+        textLastDay = available ? "" : zkDataLang.GetInstance().GetString(327) + " : " + HoursMinutes(wait.waited);
+        shownMinutes = wait.minutes;
         for (int i = 0; i < n; i++)
         {
             var record = data.listDaily[i];

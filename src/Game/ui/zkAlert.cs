@@ -150,14 +150,7 @@ public sealed class zkAlert : Behaviour
             Log.Once("alert.nopowerpool", "A power toast was asked for before its pool exists: " + message);
             return null;
         }
-        // The replaced toast goes back to its pool rather than only being hidden: a hidden toast's timer stops
-        // with it, and it would never be handed back.
-        while (powerShowing.Count > 0)
-        {
-            var old = powerShowing[^1];
-            powerShowing.RemoveAt(powerShowing.Count - 1);
-            old.DestroySelf();
-        }
+        TakeDownPower();
         for (int i = alertTransformPower.childCount - 1; i >= 0; i--) alertTransformPower.GetChild(i).gameObject.SetActive(false);
         var item = Show(factory, alertTransformPower, message, time, powerDone);
         if (item != null) powerShowing.Add(item);
@@ -174,13 +167,20 @@ public sealed class zkAlert : Behaviour
     public void HoldPowerForRewards()
     {
         if (powerShowing.Count == 0) return;
+        TakeDownPower();
+        pendingPower = shownPower;
+    }
+
+    // A toast taken down goes back to its pool rather than only being hidden: a hidden toast's timer stops with
+    // it, and it would never be handed back.
+    private void TakeDownPower()
+    {
         while (powerShowing.Count > 0)
         {
             var old = powerShowing[^1];
             powerShowing.RemoveAt(powerShowing.Count - 1);
             old.DestroySelf();
         }
-        pendingPower = shownPower;
     }
 
     /// <summary>Shows the power toast held back while the reward popup was open, if any.</summary>
