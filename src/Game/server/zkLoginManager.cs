@@ -67,14 +67,10 @@ public sealed class zkLoginManager : Behaviour
 
     /// <summary>
     /// Asks the game server for its status on the thread pool while the logo stands, so the sign-in finds the answer
-    /// waiting. Only the first check takes it: a retry always asks afresh.
-    /// </summary>
-    public static void AskStatusEarly() => earlyStatus = Task.Run(AskStatus);
-
-    /// <summary>
-    /// As <see cref="AskStatusEarly"/>, and when that status lets this version in with an account that needs nothing
-    /// of the player, sends the server login for it too, so the sign-in scene finds the login answered as well. Only
-    /// the answers travel: the scene still reads them and decides as it does for answers it asked for itself.
+    /// waiting (only the first check takes it: a retry always asks afresh); and when that status lets this version in
+    /// with an account that needs nothing of the player, sends the server login for it too, so the sign-in scene finds
+    /// the login answered as well. Only the answers travel: the scene still reads them and decides as it does for
+    /// answers it asked for itself.
     /// </summary>
     public static void SignInEarly()
     {

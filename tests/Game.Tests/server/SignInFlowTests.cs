@@ -50,7 +50,7 @@ public class SignInFlowTests
     public async Task AStatusAskedEarlyIsUsedOnceAndARetryAsksAgain(bool open, string lowest, int message)
     {
         await using var run = await StartAsync(new ServerSettings { ServerOpen = open, MinAppVersion = lowest });
-        var manager = run.Open("0.1", askEarly: true);
+        var manager = run.Open("0.1", signInEarly: true);
         Assert.Equal(message == 0, run.mainOpened);
         Assert.Equal(message, manager.alertMessage);
         Assert.Equal(1, StatusReplies(run));

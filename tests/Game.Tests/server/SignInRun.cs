@@ -83,10 +83,10 @@ public sealed class SignInRun : IAsyncDisposable
 
     /// <summary>Builds the sign-in scene with <paramref name="appVersion"/> and runs it until it opens the main scene or stops.</summary>
     /// <remarks>
-    /// With <paramref name="askEarly"/> the status is asked for before the scene is built; with <paramref name="signInEarly"/>
-    /// the login follows it, as while the logo stands; the scene is built once those answers are in.
+    /// With <paramref name="signInEarly"/> the status is asked for before the scene is built and the login follows it, as
+    /// while the logo stands; the scene is built once those answers are in.
     /// </remarks>
-    public zkLoginManager Open(string appVersion = "0.1", string language = "English", double seconds = 10, bool askEarly = false, bool signInEarly = false,
+    public zkLoginManager Open(string appVersion = "0.1", string language = "English", double seconds = 10, bool signInEarly = false,
         Action? beforeScene = null)
     {
         host?.Dispose();
@@ -100,7 +100,6 @@ public sealed class SignInRun : IAsyncDisposable
         RestContext.storedAccessToken = () => Settings.GetString("ACCESSTOKEN");
         RestContext.appVersion = () => appVersion;
         Application.urlOpener = url => { openedUrls.Add(url); return true; };
-        if (askEarly) zkLoginManager.AskStatusEarly();
         if (signInEarly)
         {
             zkLoginManager.SignInEarly();
