@@ -100,12 +100,15 @@ public sealed class SqliteGameStore : GameStore
 
     protected override Task<DbConnection> OpenAsync() => Task.FromResult<DbConnection>(Open());
 
+    // How long a connection waits for the write lock before giving up; the writer's own checkpoint waits far less.
+    private const int BusyTimeoutMs = 10000;
+
     private SqliteConnection Open()
     {
         var connection = new SqliteConnection(connectionString);
         connection.Open();
         // Whichever connection starts the log over cuts its file back to the limit; without it the file stays at its largest.
-        connection.Execute("PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON; PRAGMA wal_autocheckpoint = 0; " +
+        connection.Execute($"PRAGMA busy_timeout = {BusyTimeoutMs}; PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON; PRAGMA wal_autocheckpoint = 0; " +
                            $"PRAGMA journal_size_limit = {LogLimitBytes};");
         return connection;
     }
@@ -219,7 +222,7 @@ public sealed class SqliteGameStore : GameStore
             }
             finally
             {
-                db.Execute("PRAGMA busy_timeout = 10000;");
+                db.Execute($"PRAGMA busy_timeout = {BusyTimeoutMs};");
             }
             LogRestarts.Record(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         }
