@@ -73,6 +73,22 @@ public sealed class Factory
         return copy;
     }
 
+    /// <summary>
+    /// The same as <see cref="Get"/>, but the copy at rest that <paramref name="prefer"/> accepts comes out first
+    /// (the most recently returned one), so a copy already dressed for the job is not dressed again.
+    /// </summary>
+    public RecycleObject Get<TState>(Func<RecycleObject, TState, bool> prefer, TState state)
+    {
+        for (int i = pool.Count - 1; i >= 0; i--)
+        {
+            if (!prefer(pool[i], state)) continue;
+            // Swapping with the last keeps the take O(1) and the rest of the pool's order as it was.
+            (pool[i], pool[^1]) = (pool[^1], pool[i]);
+            break;
+        }
+        return Get();
+    }
+
     /// <summary>The same as <see cref="Get"/>, typed for callers that know what the pool holds.</summary>
     public T Get<T>() where T : RecycleObject => (T)Get();
 

@@ -229,4 +229,48 @@ public class PetBattleTests
         Assert.All(copies, p => Assert.False(p.gameObject.activeSelf));
         Assert.Equal(field.scene.gm.petFactory!.createdCount, field.scene.gm.petFactory.pool.Count);
     }
+
+    /// <summary>
+    /// Gives the pets of <paramref name="keys"/> the rigs the game draws them with: the scenes here register no art,
+    /// so every pet would otherwise share the one plain rig.
+    /// </summary>
+    internal static void DressInTheirOwnRigs(params int[] keys)
+    {
+        using var table = System.Text.Json.JsonDocument.Parse(Resources.LoadText("Json/pet2") ?? throw new InvalidOperationException("no pet table"));
+        foreach (int key in keys)
+        {
+            string spine = table.RootElement.EnumerateArray().First(row => row.GetProperty("key").GetInt32() == key).GetProperty("spine").GetString()!;
+            string path = AssetPaths.PetRig(spine);
+            Record(key).spine = Zarkovia.Content.ContentArt.LoadRig(path) ?? throw new InvalidOperationException($"no rig at {path}");
+        }
+    }
+
+    [Fact]
+    public void EveryStageGivesEachPetBackTheCopyThatAlreadyWearsItsRig()
+    {
+        using var field = new SkillField(prepare: profile =>
+        {
+            DressInTheirOwnRigs(1, 3);
+            profile.listPet.Clear();
+            profile.listPet.Add(new EquipPet(1, 1, 1, 0, 0));
+            profile.listPet.Add(new EquipPet(3, 1, 1, 0, 0));
+            profile.listPetSlot = new List<int> { 1, 3 };
+        });
+        Assert.NotSame(Record(1).spine, Record(3).spine);
+        // Rebuilding a rig starts a fresh animation state, whose first strike then allocates in the middle of a stage.
+        var states = field.pets.pets.ToDictionary(p => p.moveController!.petData!.key, p => p.moveController!.skeletonAnimation!.state);
+        Assert.Equal(2, states.Count);
+        for (int stage = 0; stage < 3; stage++)
+        {
+            field.pets.OnGameClear();
+            field.pets.GetStartPet();
+            Assert.Equal(2, field.pets.pets.Count);
+            foreach (var pet in field.pets.pets)
+            {
+                var body = pet.moveController!.skeletonAnimation!;
+                Assert.Same(Record(pet.moveController.petData!.key).spine, body.skeletonDataAsset);
+                Assert.Same(states[pet.moveController.petData!.key], body.state);
+            }
+        }
+    }
 }

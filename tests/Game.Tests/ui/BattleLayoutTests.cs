@@ -62,13 +62,16 @@ public class BattleLayoutTests
     }
 
     // The hero's row as drawn, from above its head down to its health numbers under its feet, across the whole
-    // width: the hero roams sideways, and the camera holds it at this height (reference pixels of the 720-wide
-    // canvas, scaled to the window like the messages).
+    // width, at the height the camera holds the hero (reference pixels of the 720-wide canvas, scaled to the window
+    // like the messages). The hero roams sideways, and near the field's edge the camera's box lets it wander off
+    // that height; where it stands at a given moment depends on the fight, not on the layout.
     private static RectangleF HeroRow(BattleScene scene)
     {
         var hero = scene.gm.characterManager?.character ?? throw new InvalidOperationException("No hero in play.");
         var camera = scene.gm.gameCamera ?? throw new InvalidOperationException("No battle camera.");
-        var at = camera.WorldToScreenPoint(hero.transform.position);
+        var follow = scene.gm.cameraController?.GetComponent<zkCameraController>() ?? throw new InvalidOperationException("No camera follow.");
+        var held = camera.transform.position - follow.cameraPosition;
+        var at = camera.WorldToScreenPoint(new System.Numerics.Vector3(held.X, held.Y, hero.transform.position.Z));
         float scale = Screen.width / 720f;
         return new RectangleF(0, at.Y - 130 * scale, Screen.width, 178 * scale);
     }

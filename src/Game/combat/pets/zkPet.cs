@@ -33,6 +33,13 @@ public sealed class zkPet : RecycleObject
         transform.localScale = new Vector3(Size, Size, Size);
     }
 
+    /// <summary>Whether the copy is already dressed in <paramref name="rig"/> (a copy never dressed wears none).</summary>
+    public bool Wears(SkeletonData? rig)
+    {
+        var body = (moveController ??= GetComponent<zkPetMoveController>())?.skeletonAnimation;
+        return rig != null && body != null && body.skeleton != null && body.state != null && body.skeletonDataAsset == rig;
+    }
+
     // The same rig only goes back to its default skin and pose: pets spawn with every hero, and a rebuilt
     // skeleton allocates.
     private static void ApplyRig(SkeletonAnimation body, SkeletonData rig)

@@ -59,7 +59,9 @@ public sealed class zkPetManager : Behaviour, IStageParticipant
         var owned = FindOwnedPet(petKey);
         var gm = zkGameManager.instance;
         if (data == null || owned == null || petFactory == null || gm == null) return null;
-        var copy = petFactory.Get();
+        // Pets come back to a last-in-first-out pool in slot order, so a plain take would hand each pet the other's
+        // copy at every stage and rebuild both rigs (and their animation pools) mid-battle.
+        var copy = petFactory.Get(static (candidate, rig) => candidate is zkPet p && p.Wears(rig), data.spine);
         if (copy is not zkPet pet)
         {
             petFactory.Restore(copy, GameLayers.Factory);
