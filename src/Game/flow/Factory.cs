@@ -82,7 +82,7 @@ public sealed class Factory
         for (int i = pool.Count - 1; i >= 0; i--)
         {
             if (!prefer(pool[i], state)) continue;
-            // Swapping with the last keeps the take O(1) and the rest of the pool's order as it was.
+            // Swapped to the end, where the take looks: the pool keeps no order worth the cost of a shift.
             (pool[i], pool[^1]) = (pool[^1], pool[i]);
             break;
         }
