@@ -45,6 +45,18 @@ internal sealed class LoopbackServer : IDisposable
         return login.UserId;
     }
 
+    // The scenes run on the test's own thread, which must stay the game's main thread: the store is waited on here
+    // rather than awaited inside the tests.
+
+    /// <summary>Sends a mail to <paramref name="user"/>; its number.</summary>
+    public long SendMail(long user, string item, long count, string title) =>
+        store.SendMailAsync(user, item, count, title).GetAwaiter().GetResult();
+
+    /// <summary>Takes a mail as another client would; whether this take was the one that counted.</summary>
+    public bool TakeMail(long user, long mail) => store.ReadMailAsync(user, mail).GetAwaiter().GetResult();
+
+    public void SetNickname(long user, string nick) => store.SetNicknameAsync(user, nick).GetAwaiter().GetResult();
+
     public void Dispose()
     {
         zkGrobal.ResetToDefaults();

@@ -22,8 +22,8 @@ public class MailboxTests
         using var scene = new BattleScene();
         using var server = new LoopbackServer();
         long user = server.SignIn(scene.profile);
-        server.store.SendMailAsync(user, "dia", 100, "Welcome gift").GetAwaiter().GetResult();
-        server.store.SendMailAsync(user, "box1", 2, "Boxes").GetAwaiter().GetResult();
+        server.SendMail(user, "dia", 100, "Welcome gift");
+        server.SendMail(user, "box1", 2, "Boxes");
         long dia = scene.profile.dia;
 
         var screen = Open();
@@ -54,9 +54,9 @@ public class MailboxTests
         using var server = new LoopbackServer();
         using var toasts = new ToastRecorder();
         long user = server.SignIn(scene.profile);
-        long mail = server.store.SendMailAsync(user, "ruby", 50, "Ruby").GetAwaiter().GetResult();
+        long mail = server.SendMail(user, "ruby", 50, "Ruby");
         var screen = Open();
-        Assert.True(server.store.ReadMailAsync(user, mail).GetAwaiter().GetResult());
+        Assert.True(server.TakeMail(user, mail));
         long ruby = scene.profile.ruby;
 
         screen.rows[0].view.button01!.Click();
@@ -72,20 +72,22 @@ public class MailboxTests
         using var scene = new BattleScene();
         using var server = new LoopbackServer();
         long user = server.SignIn(scene.profile);
-        long mail = server.store.SendMailAsync(user, "dia", 10, "Once").GetAwaiter().GetResult();
+        long mail = server.SendMail(user, "dia", 10, "Once");
         string mailNo = mail.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         using var start = new Barrier(8);
-        var wins = Enumerable.Range(0, 8)
-            .Select(_ => Task.Run(() =>
+        var wins = new bool[8];
+        var takers = Enumerable.Range(0, wins.Length)
+            .Select(i => new Thread(() =>
             {
                 start.SignalAndWait();
-                return zkUIMail.SendRead(mailNo);
+                wins[i] = zkUIMail.SendRead(mailNo);
             }))
             .ToArray();
-        Task.WaitAll(wins);
+        foreach (var taker in takers) taker.Start();
+        foreach (var taker in takers) taker.Join();
 
-        Assert.Equal(1, wins.Count(t => t.Result));
+        Assert.Equal(1, wins.Count(won => won));
         Assert.Empty(server.store.UnreadMail(user));
     }
 
@@ -118,7 +120,7 @@ public class MailboxTests
         using var server = new LoopbackServer();
         using var toasts = new ToastRecorder();
         long user = server.SignIn(scene.profile);
-        server.store.SendMailAsync(user, "no-such-item", 3, "Mystery").GetAwaiter().GetResult();
+        server.SendMail(user, "no-such-item", 3, "Mystery");
         var screen = Open();
         var row = Assert.Single(screen.rows);
         Assert.Null(row.item);

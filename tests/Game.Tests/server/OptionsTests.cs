@@ -101,7 +101,7 @@ public class OptionsTests : IDisposable
         using var toasts = new ToastRecorder();
         server.Rival("rival", "Taken", "{}");
         long user = server.SignIn(scene.profile);
-        server.store.SetNicknameAsync(user, "SameName").GetAwaiter().GetResult();
+        server.SetNickname(user, "SameName");
         scene.profile.userNick = "SameName";
         scene.profile.SetPlayerUseCount(nameof(Pref.NickNameChangeCount), 1, false);
         scene.profile.dia = 5000;
