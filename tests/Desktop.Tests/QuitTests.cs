@@ -20,7 +20,8 @@ public class QuitTests
         string folder = DesktopProcess.TempFolder();
         try
         {
-            var run = StopWithSignal(Dotnet(), new[] { DesktopProcess.AppDll, "--headless", "--data-dir", folder }, signal);
+            var game = WithDefaultSignals(new[] { Dotnet(), DesktopProcess.AppDll, "--headless", "--data-dir", folder });
+            var run = StopWithSignal(game[0], game[1..], signal);
             AssertCleanStop(run, folder);
         }
         finally
@@ -39,7 +40,7 @@ public class QuitTests
         string folder = DesktopProcess.TempFolder();
         try
         {
-            var run = StopWithSignal(xvfbRun!, DesktopProcess.XvfbArguments("-screen 0 540x960x24", new[] { Dotnet(), DesktopProcess.AppDll, "--data-dir", folder }), signal);
+            var run = StopWithSignal(xvfbRun!, DesktopProcess.XvfbArguments("-screen 0 540x960x24", WithDefaultSignals(new[] { Dotnet(), DesktopProcess.AppDll, "--data-dir", folder })), signal);
             Skip.If(run.output.Contains("Xvfb failed to start", StringComparison.Ordinal), "Xvfb is installed but could not start a display server here");
             AssertCleanStop(run, folder);
         }
@@ -188,6 +189,29 @@ public class QuitTests
         }
         return false;
     }
+
+    /// <summary>
+    /// The command with SIGINT and SIGQUIT back to their defaults. A shell without job control starts its background
+    /// commands with both ignored, the ignore is inherited, and the runtime then rightly leaves Ctrl+C alone: run
+    /// from such a script, the INT cases would test the script, not the game.
+    /// </summary>
+    private static string[] WithDefaultSignals(string[] command) =>
+        EnvResetsSignals.Value ? new[] { "env", "--default-signal=INT,QUIT" }.Concat(command).ToArray() : command;
+
+    private static readonly Lazy<bool> EnvResetsSignals = new(() =>
+    {
+        try
+        {
+            using var probe = Process.Start(new ProcessStartInfo("env", new[] { "--default-signal=INT,QUIT", "true" }) { UseShellExecute = false, RedirectStandardError = true });
+            if (probe == null) return false;
+            probe.WaitForExit();
+            return probe.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    });
 
     private static string Dotnet()
     {
