@@ -29,6 +29,19 @@ public class AllocationTests
     [InlineData("Treasure")]
     public void ThirtySecondsOfPlayAllocateNothingOutsideStageStartsAndEnds(string? screen)
     {
+        // The engine's shared lists (what is drawn, the colliders, the loop's own) keep the largest size any earlier
+        // scene gave them, and the tests run in an order that changes from run to run: whether this field is the
+        // first to need more room would decide the answer. A first, unmeasured run of the same field sizes them.
+        Play(screen);
+        var (frames, unreadable, bytes) = Play(screen);
+        Assert.True(frames > 1700);
+        Assert.True(unreadable < 50, $"collections ran in {unreadable} frames");
+        Assert.True(bytes.Count == 0, "frames that allocated: " + string.Join(", ", bytes.Take(12).Select(b => $"{b.time:0.00}s {b.bytes} B")));
+    }
+
+    /// <summary>Thirty seconds of the field with <paramref name="screen"/> open: the frames, those a collection ran in, and what the others allocated.</summary>
+    private static (int frames, int unreadable, List<(double time, long bytes)> bytes) Play(string? screen)
+    {
         using var scene = new BattleScene(seed: 99);
         // Warm-up: a first stage runs through its start, the wave, the hero and the countdown.
         scene.StepTo(3);
@@ -79,8 +92,6 @@ public class AllocationTests
         {
             if (noCollections && GCSettings.LatencyMode == GCLatencyMode.NoGCRegion) GC.EndNoGCRegion();
         }
-        Assert.True(frames > 1700);
-        Assert.True(unreadable < 50, $"collections ran in {unreadable} frames");
-        Assert.True(bytes.Count == 0, "frames that allocated: " + string.Join(", ", bytes.Take(12).Select(b => $"{b.time:0.00}s {b.bytes} B")));
+        return (frames, unreadable, bytes);
     }
 }

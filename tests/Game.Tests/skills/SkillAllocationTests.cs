@@ -11,6 +11,19 @@ public class SkillAllocationTests
     [Fact]
     public void FourAutomaticSkillsAndTwoPetsRunASixtySecondStageWithoutAllocating()
     {
+        // The engine's shared lists keep the largest size any earlier scene gave them, and the tests run in an order
+        // that changes from run to run: a first, unmeasured run of the same field sizes them (see AllocationTests).
+        Play();
+        var (casts, petCount, unreadable, bytes) = Play();
+        Assert.True(casts > 20, $"only {casts} casts");
+        Assert.Equal(2, petCount);
+        Assert.True(unreadable < 50, $"collections ran in {unreadable} frames");
+        Assert.True(bytes.Count == 0, $"{bytes.Count} frames allocated: " + string.Join(", ", bytes.Take(12).Select(b => $"{b.time:0.00}s {b.bytes} B")));
+    }
+
+    /// <summary>Sixty seconds of the field: the casts and the most pets seen, the frames a collection ran in, and what the others allocated.</summary>
+    private static (int casts, int petCount, int unreadable, List<(double time, long bytes)> bytes) Play()
+    {
         int[] keys = { 3, 6, 7, 10 };
         using var field = new SkillField(seed: 77, effectPoolSize: 100, stalemate: false, waitForWave: false, prepare: profile =>
         {
@@ -82,9 +95,6 @@ public class SkillAllocationTests
         {
             if (noCollections && GCSettings.LatencyMode == GCLatencyMode.NoGCRegion) GC.EndNoGCRegion();
         }
-        Assert.True(casts - castsBefore > 20, $"only {casts - castsBefore} casts");
-        Assert.Equal(2, petCount);
-        Assert.True(unreadable < 50, $"collections ran in {unreadable} frames");
-        Assert.True(bytes.Count == 0, $"{bytes.Count} frames allocated: " + string.Join(", ", bytes.Take(12).Select(b => $"{b.time:0.00}s {b.bytes} B")));
+        return (casts - castsBefore, petCount, unreadable, bytes);
     }
 }
