@@ -29,14 +29,24 @@ public class AllocationTests
     [InlineData("Treasure")]
     public void ThirtySecondsOfPlayAllocateNothingOutsideStageStartsAndEnds(string? screen)
     {
-        // The engine's shared lists (what is drawn, the colliders, the loop's own) keep the largest size any earlier
-        // scene gave them, and the tests run in an order that changes from run to run: whether this field is the
-        // first to need more room would decide the answer. A first, unmeasured run of the same field sizes them.
-        Play(screen);
         var (frames, unreadable, bytes) = Play(screen);
         Assert.True(frames > 1700);
         Assert.True(unreadable < 50, $"collections ran in {unreadable} frames");
-        Assert.True(bytes.Count == 0, "frames that allocated: " + string.Join(", ", bytes.Take(12).Select(b => $"{b.time:0.00}s {b.bytes} B")));
+        var steady = Repeated(bytes, () => Play(screen).bytes);
+        Assert.True(steady.Count == 0, "frames that allocated: " + string.Join(", ", steady.Take(12).Select(b => $"{b.time:0.00}s {b.bytes} B")));
+    }
+
+    /// <summary>
+    /// The frames of <paramref name="first"/> that allocated again when the same field was played once more. The
+    /// field is seeded, so what the game allocates comes back at the same moment; what a run picks up from the
+    /// process does not: the engine's shared lists keep the largest size an earlier scene gave them, the tests run
+    /// in an order that changes from run to run, and the runtime trims its own buffer pools on its own schedule.
+    /// </summary>
+    internal static List<(double time, long bytes)> Repeated(List<(double time, long bytes)> first, Func<List<(double time, long bytes)>> again)
+    {
+        if (first.Count == 0) return first;
+        var second = again();
+        return first.Where(f => second.Any(s => Math.Abs(s.time - f.time) < 1e-6)).ToList();
     }
 
     /// <summary>Thirty seconds of the field with <paramref name="screen"/> open: the frames, those a collection ran in, and what the others allocated.</summary>

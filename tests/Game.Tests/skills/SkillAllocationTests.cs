@@ -11,14 +11,13 @@ public class SkillAllocationTests
     [Fact]
     public void FourAutomaticSkillsAndTwoPetsRunASixtySecondStageWithoutAllocating()
     {
-        // The engine's shared lists keep the largest size any earlier scene gave them, and the tests run in an order
-        // that changes from run to run: a first, unmeasured run of the same field sizes them (see AllocationTests).
-        Play();
         var (casts, petCount, unreadable, bytes) = Play();
         Assert.True(casts > 20, $"only {casts} casts");
         Assert.Equal(2, petCount);
         Assert.True(unreadable < 50, $"collections ran in {unreadable} frames");
-        Assert.True(bytes.Count == 0, $"{bytes.Count} frames allocated: " + string.Join(", ", bytes.Take(12).Select(b => $"{b.time:0.00}s {b.bytes} B")));
+        // Only what comes back at the same moment of a second, identical run is the game's (see AllocationTests).
+        var steady = AllocationTests.Repeated(bytes, () => Play().bytes);
+        Assert.True(steady.Count == 0, $"{steady.Count} frames allocated: " + string.Join(", ", steady.Take(12).Select(b => $"{b.time:0.00}s {b.bytes} B")));
     }
 
     /// <summary>Sixty seconds of the field: the casts and the most pets seen, the frames a collection ran in, and what the others allocated.</summary>
