@@ -76,6 +76,8 @@ public sealed class ServerHarness : IAsyncDisposable
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
     }
 
+    private const int LargeBody = 64 * 1024;
+
     /// <summary>A POST with a URL-encoded body under whatever Content-Type the client declares.</summary>
     public async Task<Reply> PostAsync(string path, string form, IEnumerable<(string Name, string Value)>? headers = null,
         string contentType = "application/json; odata=verbose")
@@ -83,8 +85,13 @@ public sealed class ServerHarness : IAsyncDisposable
         using var client = new HttpClient();
         using var request = new HttpRequestMessage(HttpMethod.Post, BaseUrl + path);
         foreach (var (name, value) in headers ?? Array.Empty<(string, string)>()) request.Headers.TryAddWithoutValidation(name, value);
-        request.Content = new ByteArrayContent(Encoding.UTF8.GetBytes(form));
+        var body = Encoding.UTF8.GetBytes(form);
+        request.Content = new ByteArrayContent(body);
         request.Content.Headers.TryAddWithoutValidation("Content-Type", contentType);
+        // A large body waits for the server's go-ahead, as a careful client's does: a server that refuses it by its
+        // length answers before reading it and closes, and a client still sending would see the broken pipe
+        // instead of the answer.
+        if (body.Length > LargeBody) request.Headers.ExpectContinue = true;
         using var response = await client.SendAsync(request);
         return new Reply(response.StatusCode, await response.Content.ReadAsStringAsync(), response);
     }
