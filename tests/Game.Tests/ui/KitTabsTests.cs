@@ -25,8 +25,9 @@ public class KitTabsTests
         try
         {
             using var ui = new ScreenTestScene();
-            // The game's own pictures for the row built here: the marker's fault lies in where its picture shows.
-            Resources.Register<Sprite>(ContentArt.LoadSprite);
+            // The game's own tab pictures for the row built here, where the marker's fault lay: in where its picture
+            // shows. Only these two, so the scenes of later tests are built as before.
+            Resources.Register<Sprite>(path => path.StartsWith("UI/Tab/", StringComparison.Ordinal) ? ContentArt.LoadSprite(path) : null);
             Screen.Set(width, height);
             var container = UiInspector.Find("PopupCanvas/Popups/PopupContainer")!.transform;
             var body = Ui.Image(container, "TabRow", null, ScreenKit.Background).Stretch(0, ScreenKit.BodyTop, 0, ScreenKit.MenuHeight);
