@@ -6,7 +6,8 @@ namespace Zarkovia.Engine.MonoGame;
 
 /// <summary>
 /// Loads fonts for FontStashSharp, including one face of a font collection (.ttc): the CJK fonts Debian ships
-/// come only as collections, which the stock loader rejects. The face index travels with the bytes.
+/// come only as collections, which the stock loader rejects. The face index travels with the bytes. One loader
+/// serves one font system, whose first face sets the em every later face (a fallback) is drawn at.
 /// </summary>
 internal sealed class CollectionFontLoader : IFontLoader
 {
@@ -19,19 +20,36 @@ internal sealed class CollectionFontLoader : IFontLoader
         return data;
     }
 
+    /// <summary>The em of the system's first face, as a share of the font size; null until a face has loaded.</summary>
+    public float? leadingEm { get; private set; }
+
     public IFontSource Load(byte[] data)
     {
         int face = FaceIndex.TryGetValue(data, out var box) ? box.Value : 0;
-        return new CollectionFontSource(data, face);
+        var source = new CollectionFontSource(data, face, leadingEm);
+        leadingEm ??= source.emPerSize;
+        return source;
     }
 }
 
+/// <summary>
+/// One face. FontStashSharp's size is a face's ascent-to-descent height, and faces spend that height on their em
+/// differently (about 0.86 of it for DejaVu Sans, 0.69 for Noto Sans CJK), so a fallback scaled by its own height
+/// drew its glyphs a fifth smaller than the leading face's beside them. Given the leading face's em, a fallback
+/// draws its glyphs at that em instead, as text engines size fallback fonts. Line metrics stay the face's own,
+/// so a line's baseline and height do not move with the face of its first letter.
+/// </summary>
 internal sealed unsafe class CollectionFontSource : IFontSource
 {
     private readonly StbTrueType.stbtt_fontinfo font;
     private readonly float ascentBase, descentBase, lineHeightBase;
+    /// <summary>Glyph scale for a font size of one.</summary>
+    private readonly float glyphScale;
 
-    public CollectionFontSource(byte[] data, int faceIndex)
+    /// <summary>The face's em as a share of its ascent-to-descent height, the size FontStashSharp asks for.</summary>
+    public float emPerSize { get; }
+
+    public CollectionFontSource(byte[] data, int faceIndex, float? leadingEm = null)
     {
         int offset;
         fixed (byte* p = data) offset = StbTrueType.stbtt_GetFontOffsetForIndex(p, faceIndex);
@@ -47,6 +65,10 @@ internal sealed unsafe class CollectionFontSource : IFontSource
         ascentBase = ascent / height;
         descentBase = descent / height;
         lineHeightBase = (height + lineGap) / height;
+        float perHeight = StbTrueType.stbtt_ScaleForPixelHeight(font, 1f);
+        float perEm = StbTrueType.stbtt_ScaleForMappingEmToPixels(font, 1f);
+        emPerSize = perHeight / perEm;
+        glyphScale = leadingEm is { } em ? em * perEm : perHeight;
     }
 
     public void Dispose() => font.Dispose();
@@ -66,7 +88,7 @@ internal sealed unsafe class CollectionFontSource : IFontSource
 
     public void GetGlyphMetrics(int glyphId, float fontSize, out int advance, out int x0, out int y0, out int x1, out int y1)
     {
-        float scale = StbTrueType.stbtt_ScaleForPixelHeight(font, fontSize);
+        float scale = glyphScale * fontSize;
         int advanceRaw, bearing;
         StbTrueType.stbtt_GetGlyphHMetrics(font, glyphId, &advanceRaw, &bearing);
         advance = (int)(advanceRaw * scale + 0.5f);
@@ -77,14 +99,14 @@ internal sealed unsafe class CollectionFontSource : IFontSource
 
     public void RasterizeGlyphBitmap(int glyphId, float fontSize, byte[] buffer, int startIndex, int outWidth, int outHeight, int outStride)
     {
-        float scale = StbTrueType.stbtt_ScaleForPixelHeight(font, fontSize);
+        float scale = glyphScale * fontSize;
         fixed (byte* output = &buffer[startIndex])
             StbTrueType.stbtt_MakeGlyphBitmap(font, output, outWidth, outHeight, outStride, scale, scale, glyphId);
     }
 
     public int GetGlyphKernAdvance(int previousGlyphId, int glyphId, float fontSize)
     {
-        float scale = StbTrueType.stbtt_ScaleForPixelHeight(font, fontSize);
+        float scale = glyphScale * fontSize;
         return (int)(StbTrueType.stbtt_GetGlyphKernAdvance(font, previousGlyphId, glyphId) * scale);
     }
 }

@@ -4,8 +4,10 @@ namespace Zarkovia.Engine.MonoGame;
 
 /// <summary>
 /// FontStashSharp font systems, one per family and weight, each holding the family's Latin face followed by a
-/// Korean and a Japanese face as fallbacks, so a mixed text renders from one system. Glyphs are rasterised at a
-/// fixed set of pixel sizes only; other sizes scale the next larger one, which keeps the glyph atlas small.
+/// Korean and a Japanese face as fallbacks, so a mixed text renders from one system; a fallback's glyphs are drawn
+/// at the leading face's em (<see cref="CollectionFontSource"/>), so they stand as large as the text around them.
+/// Glyphs are rasterised at a fixed set of pixel sizes only; other sizes scale the next larger one, which keeps the
+/// glyph atlas small.
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {

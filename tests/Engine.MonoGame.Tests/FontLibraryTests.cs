@@ -18,8 +18,8 @@ public class FontLibraryTests
         var korean = fonts.Measure("자르코비아", sans, 32)!.Value;
         var japanese = fonts.Measure("ザルコヴィア", sans, 32)!.Value;
         Assert.InRange(latin.X, 32 * 3, 32 * 8);
-        // A CJK glyph is most of an em wide (the size is the font's ascent-to-descent height, so an em is
-        // about 0.7 of it for Noto CJK); glyphs no font has would add nothing.
+        // A CJK glyph is about an em wide, drawn at the Latin face's em (the size is that face's ascent-to-descent
+        // height, so an em is about 0.86 of it for DejaVu Sans); glyphs no font has would add nothing.
         Assert.InRange(korean.X, 5 * 32 * 0.5f, 5 * 32 * 1.1f);
         Assert.InRange(japanese.X, 6 * 32 * 0.5f, 6 * 32 * 1.1f);
         var unknown = fonts.Measure("\uE000\uE001\uE002\uE003\uE004", sans, 32)!.Value;
@@ -65,10 +65,8 @@ public class FontLibraryTests
         Skip.If(FontFiles.ForLanguage(language, false) == null, "no CJK font is installed (install fonts-noto-cjk)");
         using var english = new FontLibrary { leadingLanguage = () => null };
         using var own = new FontLibrary { leadingLanguage = () => language };
-        string cjk = language == "ko" ? "마리" : "マリ";
 
-        // The CJK text is the same glyphs either way; the digits beside it change face.
-        Assert.Equal(english.Measure(cjk, sans, 32)!.Value.X, own.Measure(cjk, sans, 32)!.Value.X, 1);
+        // The digits change face; the CJK glyphs beside them change only the em they are drawn at (FallbackFaceTests).
         Assert.NotEqual(english.Measure("100", sans, 32)!.Value.X, own.Measure("100", sans, 32)!.Value.X, 1);
     }
 

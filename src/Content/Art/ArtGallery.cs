@@ -48,6 +48,9 @@ internal sealed class GalleryView : Behaviour, IScreenDrawable
         int columns = Columns, int rows = 8, IReadOnlyList<(string rig, string skin)>? lineup = null);
 
     private const int Columns = 6, HeaderPixels = 110, LabelPixels = 38;
+    /// <summary>Room kept free at each side of the header's lines and inside a picture's cell around its label.</summary>
+    private const float HeaderMargin = 12f, CellLabelMargin = 4f;
+    private const float TitleSize = 34f, SubtitleSize = 22f;
     private const float AnimationSeconds = 2.4f, EffectReplaySeconds = 1.6f;
 
     private static readonly Font LabelFont = new("gallery", "sans");
@@ -277,19 +280,68 @@ internal sealed class GalleryView : Behaviour, IScreenDrawable
     {
         var page = pages[pageIndex];
         var identity = Matrix3x2.Identity;
-        context.DrawText($"Art gallery  ·  page {pageIndex + 1} / {pages.Count}  ·  ← → to turn", new TextStyle(TitleFont, 34, new Color(1f, 0.86f, 0.5f), TextAlign.Center, new Color(0, 0, 0, 1), 2f),
-            new Vector2(Screen.width / 2f, 18), identity);
+        // The header is sized for a wide window; a narrow one (540 pixels) shrinks its lines to fit and breaks a
+        // long subtitle in two, both within the header's band above the pictures.
+        float headerWidth = Screen.width - 2 * HeaderMargin;
+        var (title, titleSize) = Fit($"Art gallery  ·  page {pageIndex + 1} / {pages.Count}  ·  ← → to turn", TitleFont, TitleSize, 18f, headerWidth, mayBreak: false);
+        context.DrawText(title, new TextStyle(TitleFont, titleSize, new Color(1f, 0.86f, 0.5f), TextAlign.Center, new Color(0, 0, 0, 1), 2f),
+            new Vector2(Screen.width / 2f, 18 + (TitleSize - titleSize) / 2f), identity);
         string subtitle = page.title;
         if (bodies.Count > 0 && bodies[0].body.skeletonDataAsset is { } data && data.animationNames.Count > 0)
         {
             var anim = data.FindAnimation(data.animationNames[animationIndex % data.animationNames.Count]);
             subtitle += $"  ·  playing \"{anim?.name}\" ({anim?.duration.ToString("0.##", CultureInfo.InvariantCulture)} s{EventList(anim)})";
         }
-        context.DrawText(subtitle, new TextStyle(LabelFont, 22, new Color(0.85f, 0.85f, 0.95f), TextAlign.Center), new Vector2(Screen.width / 2f, 64), identity);
+        var (subtitleLines, subtitleSize) = Fit(subtitle, LabelFont, SubtitleSize, 14f, headerWidth, mayBreak: true);
+        context.DrawText(subtitleLines, new TextStyle(LabelFont, subtitleSize, new Color(0.85f, 0.85f, 0.95f), TextAlign.Center), new Vector2(Screen.width / 2f, 64), identity);
         if (page.sprites.Count > 0) DrawSprites(context, page.sprites, page.columns, page.rows);
         foreach (var (body, label) in bodies) Label(context, body.transform.position + new Vector3(0, -0.25f, 0), label);
         foreach (var (emitter, label) in effects)
             Label(context, emitter.transform.position + new Vector3(0, -2.5f, 0), $"{label[(label.IndexOf('/') + 1)..]} {emitter.duration.ToString("0.##", CultureInfo.InvariantCulture)} s");
+    }
+
+    /// <summary>
+    /// A line at <paramref name="size"/> when it fits <paramref name="width"/>, else smaller, down to
+    /// <paramref name="minSize"/>; below that it is broken in two at the gap nearest its middle when it may be,
+    /// and shrinks again as the longer half needs.
+    /// </summary>
+    internal static (string text, float size) Fit(string text, Font font, float size, float minSize, float width, bool mayBreak)
+    {
+        float wide = TextMetrics.Measure(text, font, size).X;
+        if (wide <= width) return (text, size);
+        float fitted = size * width / wide;
+        if (fitted >= minSize || !mayBreak) return (text, Math.Max(minSize, fitted));
+        string broken = BreakNearMiddle(text);
+        float halves = TextMetrics.Measure(broken, font, size).X;
+        // Two lines share the one line's height: no larger than 4/5 of its size.
+        return (broken, Math.Max(minSize, Math.Min(size * 0.8f, size * width / halves)));
+    }
+
+    /// <summary>The text with its space nearest the middle made a line break (a " · " separator takes the break whole).</summary>
+    private static string BreakNearMiddle(string text)
+    {
+        int best = -1;
+        for (int i = 0; i < text.Length; i++)
+            if (text[i] == ' ' && (best < 0 || Math.Abs(i - text.Length / 2) < Math.Abs(best - text.Length / 2))) best = i;
+        if (best < 0) return text;
+        int start = best, end = best + 1;
+        while (start > 0 && (text[start - 1] == ' ' || text[start - 1] == '·')) start--;
+        while (end < text.Length && (text[end] == ' ' || text[end] == '·')) end++;
+        if (start == 0 || end == text.Length) return text;
+        return text[..start] + "\n" + text[end..];
+    }
+
+    /// <summary>A cell's label at its size or smaller, down to a floor; what still does not fit loses its start to an ellipsis.</summary>
+    internal static (string text, float size) FitCell(string text, float size, float width)
+    {
+        var (fitted, fittedSize) = Fit(text, LabelFont, size, 9f, width, mayBreak: false);
+        if (TextMetrics.Measure(fitted, LabelFont, fittedSize).X <= width) return (fitted, fittedSize);
+        for (int cut = 1; cut < text.Length; cut++)
+        {
+            string shorter = "…" + text[cut..];
+            if (TextMetrics.Measure(shorter, LabelFont, fittedSize).X <= width) return (shorter, fittedSize);
+        }
+        return ("…", fittedSize);
     }
 
     private static string EventList(Animation? animation)
@@ -332,15 +384,22 @@ internal sealed class GalleryView : Behaviour, IScreenDrawable
                 var centre = new Vector2(x + cellWidth / 2, y + 6 + picture / 2);
                 context.DrawSprite(sprite, Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(centre - centreFromPivot), Color.white, DrawEffects.None);
             }
-            // Long paths go on two lines: the folder, then the picture's own name.
+            // Long paths, and paths wider than a narrow window's cell, go on two lines: the folder, then the picture's own name.
             var ink = sprite == null ? new Color(1f, 0.4f, 0.4f) : new Color(0.9f, 0.9f, 0.95f);
             int cut = paths[i].LastIndexOf('/');
-            if (paths[i].Length > 20 && cut > 0)
+            float labelWidth = cellWidth - 6 - 2 * CellLabelMargin;
+            if (cut > 0 && (paths[i].Length > 20 || TextMetrics.Measure(paths[i], LabelFont, 15).X > labelWidth))
             {
-                context.DrawText(paths[i][..(cut + 1)], new TextStyle(LabelFont, 13, ink.WithAlpha(0.7f), TextAlign.Center), new Vector2(x + cellWidth / 2, y + cellHeight - LabelPixels), Matrix3x2.Identity);
-                context.DrawText(paths[i][(cut + 1)..], new TextStyle(LabelFont, 15, ink, TextAlign.Center), new Vector2(x + cellWidth / 2, y + cellHeight - LabelPixels + 15), Matrix3x2.Identity);
+                var (folder, folderSize) = FitCell(paths[i][..(cut + 1)], 13, labelWidth);
+                var (name, nameSize) = FitCell(paths[i][(cut + 1)..], 15, labelWidth);
+                context.DrawText(folder, new TextStyle(LabelFont, folderSize, ink.WithAlpha(0.7f), TextAlign.Center), new Vector2(x + cellWidth / 2, y + cellHeight - LabelPixels), Matrix3x2.Identity);
+                context.DrawText(name, new TextStyle(LabelFont, nameSize, ink, TextAlign.Center), new Vector2(x + cellWidth / 2, y + cellHeight - LabelPixels + 15), Matrix3x2.Identity);
             }
-            else context.DrawText(paths[i], new TextStyle(LabelFont, 15, ink, TextAlign.Center), new Vector2(x + cellWidth / 2, y + cellHeight - LabelPixels + 7), Matrix3x2.Identity);
+            else
+            {
+                var (label, labelSize) = FitCell(paths[i], 15, labelWidth);
+                context.DrawText(label, new TextStyle(LabelFont, labelSize, ink, TextAlign.Center), new Vector2(x + cellWidth / 2, y + cellHeight - LabelPixels + 7), Matrix3x2.Identity);
+            }
         }
     }
 }

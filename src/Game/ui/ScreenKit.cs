@@ -44,7 +44,11 @@ public static class ScreenKit
     /// </summary>
     public static readonly Color TabOn = new(0.14f, 0.09f, 0.04f, 1f);
     public static readonly Color TabOff = new(0.78f, 0.78f, 0.86f, 1f);
-    public static readonly Color TabFace = new(0.13f, 0.14f, 0.2f, 1f);
+    /// <summary>
+    /// The tint of an unchosen tab's face. The face is drawn with the tab picture (as a plain colour where the picture
+    /// is missing), whose grey darkens this tint further, so the light labels read on it.
+    /// </summary>
+    public static readonly Color TabFace = new(0.25f, 0.28f, 0.34f, 1f);
     public static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
 
     // ---- text sizes ----
@@ -167,7 +171,10 @@ public static class ScreenKit
         for (int i = 0; i < labels.Count; i++)
         {
             int index = i;
-            var tab = Ui.Button(row, "Tab" + i, null, () => { onSelect(index); GameAudio.PlaySound("click1"); }, null, TabFace)
+            // Face and marker are the two colours of one tab picture drawn over the same rectangle, so the chosen
+            // tab's marker covers its face edge for edge; a plain face under the marker picture's rounded, inset
+            // outline left a rim of the face showing around the marker.
+            var tab = Ui.Button(row, "Tab" + i, null, () => { onSelect(index); GameAudio.PlaySound("click1"); }, Picture("UI/Tab/Off"), TabFace)
                 .Size(width, 56);
             var marker = Ui.Image(tab, "Marker", Picture("UI/Tab/On"), Gold).Stretch().NoRaycast();
             var label = Label(tab, "Label", labels[i], HeadingSize - 2f, TabOff);
