@@ -12,12 +12,27 @@ public static class Resources
     private static readonly ConcurrentDictionary<Type, List<Func<string, object?>>> Providers = new();
     private static readonly ConcurrentDictionary<(Type, string), object?> Cache = new();
 
-    /// <summary>Adds a provider for assets of type <typeparamref name="T"/>; later providers are asked first.</summary>
-    public static void Register<T>(Func<string, T?> provider) where T : class
+    /// <summary>
+    /// Adds a provider for assets of type <typeparamref name="T"/>; later providers are asked first. Disposing the
+    /// result takes the provider away again (a tool or test that lends assets for a while); ignoring it keeps it.
+    /// </summary>
+    public static IDisposable Register<T>(Func<string, T?> provider) where T : class
     {
         var list = Providers.GetOrAdd(typeof(T), _ => new List<Func<string, object?>>());
-        lock (list) list.Insert(0, path => provider(path));
+        Func<string, object?> entry = path => provider(path);
+        lock (list) list.Insert(0, entry);
         Cache.Clear();
+        return new Registration(list, entry);
+    }
+
+    private sealed class Registration(List<Func<string, object?>> list, Func<string, object?> entry) : IDisposable
+    {
+        public void Dispose()
+        {
+            bool removed;
+            lock (list) removed = list.Remove(entry);
+            if (removed) Cache.Clear();
+        }
     }
 
     /// <summary>Removes every provider and cached asset (tests and scene-independent restarts).</summary>

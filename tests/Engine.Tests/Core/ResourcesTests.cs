@@ -29,6 +29,20 @@ public class ResourcesTests
         Assert.Equal("base", Resources.LoadText("Json/items"));
         Resources.Reset();
     }
+
+    [Fact]
+    public void ADisposedProviderNoLongerAnswersAndWhatItGaveIsForgotten()
+    {
+        Resources.Reset();
+        Resources.Register<TextAsset>(path => new TextAsset(path, "base"));
+        var lent = Resources.Register<TextAsset>(path => path == "Json/language" ? new TextAsset(path, "lent") : null);
+        Assert.Equal("lent", Resources.LoadText("Json/language"));
+        lent.Dispose();
+        Assert.Equal("base", Resources.LoadText("Json/language"));
+        lent.Dispose();
+        Assert.Equal("base", Resources.LoadText("Json/items"));
+        Resources.Reset();
+    }
 }
 
 public class RngTests

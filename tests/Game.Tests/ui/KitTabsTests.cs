@@ -26,8 +26,8 @@ public class KitTabsTests
         {
             using var ui = new ScreenTestScene();
             // The game's own tab pictures for the row built here, where the marker's fault lay: in where its picture
-            // shows. Only these two, so the scenes of later tests are built as before.
-            Resources.Register<Sprite>(path => path.StartsWith("UI/Tab/", StringComparison.Ordinal) ? ContentArt.LoadSprite(path) : null);
+            // shows. Only these two, and only while this test runs, so the scenes of later tests are built as before.
+            using var tabArt = Resources.Register<Sprite>(path => path.StartsWith("UI/Tab/", StringComparison.Ordinal) ? ContentArt.LoadSprite(path) : null);
             Screen.Set(width, height);
             var container = UiInspector.Find("PopupCanvas/Popups/PopupContainer")!.transform;
             var body = Ui.Image(container, "TabRow", null, ScreenKit.Background).Stretch(0, ScreenKit.BodyTop, 0, ScreenKit.MenuHeight);
