@@ -47,12 +47,25 @@ public static class ContentArt
     /// Registers the sprite, rig and effect providers with the engine's resources and points the picture cache at
     /// the data folder. Safe to call again after an engine reset; pictures already drawn are kept.
     /// </summary>
-    public static void Register()
+    /// <returns>What takes the three providers away again (tests that show the real art for a while).</returns>
+    public static IDisposable Register()
     {
         ArtCache.folder ??= ArtCache.DefaultFolder();
-        Resources.Register<Sprite>(LoadSprite);
-        Resources.Register<SkeletonData>(LoadRig);
-        Resources.Register<GameObjectTemplate>(EffectArt.Load);
+        var lent = new[]
+        {
+            Resources.Register<Sprite>(LoadSprite),
+            Resources.Register<SkeletonData>(LoadRig),
+            Resources.Register<GameObjectTemplate>(EffectArt.Load),
+        };
+        return new Lent(lent);
+    }
+
+    private sealed class Lent(IDisposable[] registrations) : IDisposable
+    {
+        public void Dispose()
+        {
+            foreach (var registration in registrations) registration.Dispose();
+        }
     }
 
     /// <summary>

@@ -10,17 +10,20 @@ public class SkinScreenTests
     public void EveryAvatarOfTheTableHasItsSkinInTheHerosRig()
     {
         using var g = new GrowthScene();
-        UseContentArt();
+        using var art = UseContentArt();
         var rig = CombatArt.HeroRig();
         Assert.Equal(zkCharacter.HeroRigPath, rig.name);
         Assert.All(zkData.instance!.listSkin, skin => Assert.True(rig.FindSkin(skin.skinName) != null, $"avatar {skin.key} names skin '{skin.skinName}'"));
     }
 
-    /// <summary>The game's own pictures and rigs instead of the plain stand-ins (drawn fresh, no disk cache).</summary>
-    internal static void UseContentArt()
+    /// <summary>
+    /// The game's own pictures and rigs instead of the plain stand-ins (drawn fresh, no disk cache), until the result
+    /// is disposed: left in place, they would reach every later test's scene, in an order that changes between runs.
+    /// </summary>
+    internal static IDisposable UseContentArt()
     {
         ContentArt.UseCacheFolder(null);
-        ContentArt.Register();
+        return ContentArt.Register();
     }
 
     [Fact]
@@ -70,7 +73,7 @@ public class SkinPreviewTests
     {
         zkUISkin.developerGrants = false;
         using var g = new GrowthScene(p => p.AddSkin(5, 1));
-        SkinScreenTests.UseContentArt();
+        using var art = SkinScreenTests.UseContentArt();
         var screen = g.Open<zkUISkin>("Skin");
         var rows = zkData.instance!.listSkin;
         Assert.Equal(rows.Count, screen.previews.Count);
