@@ -47,8 +47,10 @@ public sealed class zkPetMoveController : Behaviour
     /// <summary>The place beside its target the fighting pet walks to and keeps, in world space.</summary>
     public Vector3 holdPosition;
 
-    /// <summary>How far from its target's feet a fighting pet stands: well within the attack distance.</summary>
+    /// <summary>How far from the feet of a monster of the usual size a fighting pet stands: well within the attack distance.</summary>
     public const float HoldRadius = 2.1f;
+    /// <summary>How tall the part of the hero is that a pet standing just behind it would vanish into.</summary>
+    public const float HeroHeight = 1.2f;
     /// <summary>How close a walking pet comes to the hero's feet: the hero's half-width (its shadow's) and the pet's.</summary>
     public const float HeroBody = 1.5f;
     /// <summary>How close a walking pet comes to another fighting pet: a little more than one pet's width.</summary>
@@ -77,6 +79,7 @@ public sealed class zkPetMoveController : Behaviour
     private GameObject? holdTarget;
     private int holdSerial;
     private float holdBearing;
+    private Vector3 heroSeenAt;
 
     /// <summary>The running strike, if any.</summary>
     public bool attackCo => strikeRunning;
@@ -320,16 +323,18 @@ public sealed class zkPetMoveController : Behaviour
         var at = target.transform.position;
         var own = transform.position;
         bool hasHero = HeroFeet(out var hero);
+        // A boss is drawn larger: its pets stand out as far, so that they stand beside it and not on it.
+        float reach = MathF.Min(HoldRadius * MathF.Max(1f, MathF.Abs(target.transform.localScale.X)), attackDistance - 0.5f);
         if (holdTarget != target || holdSerial != targetSerial)
         {
             holdTarget = target;
             holdSerial = targetSerial;
             holdBearing = HoldBearing(formationSlot, own.X >= at.X);
-            if (Room(Beside(at, holdBearing), hero, hasHero) < 1f) holdBearing = FreeBearing(at, hero, hasHero, holdBearing);
+            if (Room(Beside(at, holdBearing, reach), hero, hasHero) < 1f) holdBearing = FreeBearing(at, reach, hero, hasHero, holdBearing);
         }
-        else if (Room(Beside(at, holdBearing), hero, hasHero, keep: true) < 1f)
-            holdBearing = FreeBearing(at, hero, hasHero, holdBearing);
-        var place = Beside(at, holdBearing);
+        else if (Room(Beside(at, holdBearing, reach), hero, hasHero, keep: true) < 1f)
+            holdBearing = FreeBearing(at, reach, hero, hasHero, holdBearing);
+        var place = Beside(at, holdBearing, reach);
         holdPosition = new Vector3(place.X, place.Y, own.Z);
         isHolding = true;
         float step = moveSpeed * StepSeconds();
@@ -337,7 +342,7 @@ public sealed class zkPetMoveController : Behaviour
     }
 
     /// <summary>Where a fighting pet of <paramref name="slot"/> stands beside its target, on the target's right or left.</summary>
-    public static Vector3 HoldOffset(int slot, bool right) => Offset(HoldBearing(slot, right));
+    public static Vector3 HoldOffset(int slot, bool right) => Offset(HoldBearing(slot, right), HoldRadius);
 
     // Slots alternate above and below the target's side, the second pair steeper than the first.
     private static float HoldBearing(int slot, bool right)
@@ -348,19 +353,19 @@ public sealed class zkPetMoveController : Behaviour
         return degrees * (MathF.PI / 180f);
     }
 
-    private static Vector3 Offset(float bearing) => new(MathF.Cos(bearing) * HoldRadius, MathF.Sin(bearing) * HoldRadius, 0f);
+    private static Vector3 Offset(float bearing, float radius) => new(MathF.Cos(bearing) * radius, MathF.Sin(bearing) * radius, 0f);
 
-    private static Vector3 Beside(Vector3 target, float bearing) => target + Offset(bearing);
+    private static Vector3 Beside(Vector3 target, float bearing, float radius) => target + Offset(bearing, radius);
 
     // The nearest bearing to the current one, turning both ways, whose place has room; else the roomiest one.
-    private float FreeBearing(Vector3 target, Vector3 hero, bool hasHero, float from)
+    private float FreeBearing(Vector3 target, float reach, Vector3 hero, bool hasHero, float from)
     {
         float best = from, bestRoom = float.MinValue;
         const float turn = MathF.Tau / HoldBearings;
         for (int i = 1; i <= HoldBearings; i++)
         {
             float bearing = from + (i % 2 == 1 ? 1 : -1) * ((i + 1) / 2) * turn;
-            float room = Room(Beside(target, bearing), hero, hasHero);
+            float room = Room(Beside(target, bearing, reach), hero, hasHero);
             if (room >= 1f) return bearing;
             if (room > bestRoom)
             {
@@ -372,11 +377,16 @@ public sealed class zkPetMoveController : Behaviour
     }
 
     // How much room a place leaves, as the smallest share of the room wanted to the hero and to every other
-    // fighting pet's place: 1 or more is enough.
+    // fighting pet's place: 1 or more is enough. The hero's body stands up from its feet, so a place just behind
+    // it (above on the field) is as taken as one at its feet.
     private float Room(Vector3 place, Vector3 hero, bool hasHero, bool keep = false)
     {
         float room = float.MaxValue;
-        if (hasHero) room = PlaneDistance(place, hero) / (keep ? HeroRoomToKeep : HeroRoomToChoose);
+        if (hasHero)
+        {
+            float up = Math.Clamp(place.Y - hero.Y, 0f, HeroHeight);
+            room = PlaneDistance(place, new Vector3(hero.X, hero.Y + up, hero.Z)) / (keep ? HeroRoomToKeep : HeroRoomToChoose);
+        }
         var pets = zkPetManager.instance?.pets;
         if (pets == null) return room;
         float wanted = keep ? PetRoomToKeep : PetRoomToChoose;
@@ -417,32 +427,58 @@ public sealed class zkPetMoveController : Behaviour
                 next = Around(from, next, to, other.transform.position, PetBody, maxDistance, SlotDirection());
             }
         }
-        if (HeroFeet(out var hero)) next = Around(from, next, to, hero, HeroBody, maxDistance, SlotDirection());
+        if (HeroFeet(out var hero))
+        {
+            next = Around(from, next, to, hero, HeroBody, maxDistance, SlotDirection(), HeroDodge(from, hero));
+            heroSeenAt = hero;
+        }
         return next;
+    }
+
+    // A hero that walks onto a pet would keep walking into it were the pet to back away straight ahead of it:
+    // the pet steps aside from the hero's way instead, on the side it already stands.
+    private Vector2 HeroDodge(Vector3 from, Vector3 hero)
+    {
+        var way = new Vector2(hero.X - heroSeenAt.X, hero.Y - heroSeenAt.Y);
+        var pet = new Vector2(from.X - hero.X, from.Y - hero.Y);
+        float wayLength = way.Length();
+        // Standing, or walking away: stepping straight out of it is enough.
+        if (wayLength < 1e-3f || wayLength > HeroBody || Vector2.Dot(way, pet) <= 0f) return Vector2.Zero;
+        var along = way / wayLength;
+        var aside = pet - along * Vector2.Dot(pet, along);
+        if (aside.LengthSquared() < 1e-6f)
+        {
+            aside = new Vector2(-along.Y, along.X);
+            if (Vector2.Dot(aside, SlotDirection()) < 0f) aside = -aside;
+        }
+        return Vector2.Normalize(aside);
     }
 
     // Pets that stand on one another step apart along their own slots' bearings.
     private Vector2 SlotDirection()
     {
-        var offset = Offset(HoldBearing(formationSlot, true));
-        return new Vector2(offset.X, offset.Y) / HoldRadius;
+        float bearing = HoldBearing(formationSlot, true);
+        return new Vector2(MathF.Cos(bearing), MathF.Sin(bearing));
     }
 
     // A step from <from> to <next> that would enter the body of <radius> at <center> goes round its rim instead,
     // on the side of <goal>; from inside the body (the other one walked onto it) it steps straight out.
-    private static Vector3 Around(Vector3 from, Vector3 next, Vector3 goal, Vector3 center, float radius, float maxDistance, Vector2 apart)
+    private static Vector3 Around(Vector3 from, Vector3 next, Vector3 goal, Vector3 center, float radius, float maxDistance, Vector2 apart, Vector2 dodge = default)
     {
         var flatFrom = new Vector2(from.X - center.X, from.Y - center.Y);
         float fromDistance = flatFrom.Length();
-        float nextDistance = new Vector2(next.X - center.X, next.Y - center.Y).Length();
-        if (nextDistance >= radius || nextDistance >= fromDistance) return next;
         var outward = fromDistance > 1e-3f ? flatFrom / fromDistance : apart;
         Vector2 rim;
         // A pet left on the rim by the last step reads a hair inside it.
         if (fromDistance < radius - RimSlack)
+        {
+            if (dodge != Vector2.Zero) return Step(from, from + new Vector3(dodge.X, dodge.Y, 0f) * maxDistance, maxDistance);
             rim = outward * radius;
+        }
         else
         {
+            float nextDistance = new Vector2(next.X - center.X, next.Y - center.Y).Length();
+            if (nextDistance >= radius || nextDistance >= fromDistance) return next;
             var tangent = new Vector2(-outward.Y, outward.X);
             if (Vector2.Dot(tangent, new Vector2(goal.X - from.X, goal.Y - from.Y)) < 0f) tangent = -tangent;
             rim = Vector2.Normalize(flatFrom + tangent * maxDistance) * radius;
