@@ -78,8 +78,8 @@ public class PetBattleTests
         Assert.All(places, p => Assert.True(p.Length() > 1.2f));
         // Beside the monster, clear of its body and well within the attack distance, on the side asked for.
         Assert.All(right.Concat(left), p => Assert.InRange(p.Length(), 1.5f, 3f));
-        Assert.All(right, p => Assert.True(p.X > 0.5f));
-        Assert.All(left, p => Assert.True(p.X < -0.5f));
+        Assert.All(right, p => Assert.True(p.X > 0.3f));
+        Assert.All(left, p => Assert.True(p.X < -0.3f));
     }
 
     [Fact]

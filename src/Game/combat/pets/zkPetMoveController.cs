@@ -49,8 +49,11 @@ public sealed class zkPetMoveController : Behaviour
 
     /// <summary>How far from the feet of a monster of the usual size a fighting pet stands: well within the attack distance.</summary>
     public const float HoldRadius = 2.1f;
-    /// <summary>How tall the part of the hero is that a pet standing just behind it would vanish into.</summary>
-    public const float HeroHeight = 1.2f;
+    /// <summary>
+    /// How far above the hero's feet a pet's place would still be drawn into the hero's body, and how far below
+    /// them into its health bar: the hero takes the room around that line.
+    /// </summary>
+    public const float HeroAbove = 1.2f, HeroBelow = 0.5f;
     /// <summary>How close a walking pet comes to the hero's feet: the hero's half-width (its shadow's) and the pet's.</summary>
     public const float HeroBody = 1.5f;
     /// <summary>How close a walking pet comes to another fighting pet: a little more than one pet's width.</summary>
@@ -344,11 +347,13 @@ public sealed class zkPetMoveController : Behaviour
     /// <summary>Where a fighting pet of <paramref name="slot"/> stands beside its target, on the target's right or left.</summary>
     public static Vector3 HoldOffset(int slot, bool right) => Offset(HoldBearing(slot, right), HoldRadius);
 
-    // Slots alternate above and below the target's side, the second pair steeper than the first.
+    // Slots alternate above and below the target's side, the second pair steeper than the first. The places above
+    // lie flatter: a pet far up would be drawn behind the monster's top and its health bar.
+    private static readonly float[] SlotDegrees = { 15f, -40f, 60f, -80f };
+
     private static float HoldBearing(int slot, bool right)
     {
-        int row = slot / 2;
-        float degrees = MathF.Min(30f + 45f * row, 90f) * (slot % 2 == 0 ? 1f : -1f);
+        float degrees = SlotDegrees[(slot % SlotDegrees.Length + SlotDegrees.Length) % SlotDegrees.Length];
         if (!right) degrees = 180f - degrees;
         return degrees * (MathF.PI / 180f);
     }
@@ -377,14 +382,14 @@ public sealed class zkPetMoveController : Behaviour
     }
 
     // How much room a place leaves, as the smallest share of the room wanted to the hero and to every other
-    // fighting pet's place: 1 or more is enough. The hero's body stands up from its feet, so a place just behind
-    // it (above on the field) is as taken as one at its feet.
+    // fighting pet's place: 1 or more is enough. The hero's body stands up from its feet and its health bar hangs
+    // below them, so a place just behind it (above on the field) or just in front is as taken as one at its feet.
     private float Room(Vector3 place, Vector3 hero, bool hasHero, bool keep = false)
     {
         float room = float.MaxValue;
         if (hasHero)
         {
-            float up = Math.Clamp(place.Y - hero.Y, 0f, HeroHeight);
+            float up = Math.Clamp(place.Y - hero.Y, -HeroBelow, HeroAbove);
             room = PlaneDistance(place, new Vector3(hero.X, hero.Y + up, hero.Z)) / (keep ? HeroRoomToKeep : HeroRoomToChoose);
         }
         var pets = zkPetManager.instance?.pets;
