@@ -105,13 +105,24 @@ public class PetSpacingTests(ITestOutputHelper output)
         zkPetMoveController.Struck += onStruck;
         try
         {
-            float closest = float.MaxValue;
+            float closest = float.MaxValue, fastest = 0f;
+            var was = pets.Select(p => p.transform.position).ToArray();
             for (int frame = 0; frame < 240; frame++)
             {
+                var fighting = pets.Select(p => p.state == zkPetMoveController.State.Attack).ToArray();
                 field.scene.host.RunFrames(1);
-                foreach (var pet in pets) closest = MathF.Min(closest, Plane(pet.transform.position, hero));
+                for (int i = 0; i < pets.Length; i++)
+                {
+                    var at = pets[i].transform.position;
+                    closest = MathF.Min(closest, Plane(at, hero));
+                    if (fighting[i] && pets[i].state == zkPetMoveController.State.Attack) fastest = MathF.Max(fastest, Plane(at, was[i]));
+                    was[i] = at;
+                }
             }
             Assert.True(closest >= zkPetMoveController.HeroBody - 0.05f, $"a pet walked through the hero, {closest:0.00} from its feet");
+            // Walking: a physics step's walk, and the step a finished strike takes toward the target in the frame.
+            float walk = pets[0].moveSpeed * (Time.fixedDeltaTime + field.scene.host.frameSeconds);
+            Assert.True(fastest <= walk + 1e-3f, $"a fighting pet moved {fastest:0.000} in one frame, more than a walk's {walk:0.000}");
         }
         finally
         {
