@@ -38,6 +38,8 @@ public sealed class zkPetMoveController : Behaviour
     public bool isCheck;
     /// <summary>The pet's place in the party (its order among the pets on the field), which spreads them apart.</summary>
     public int formationSlot;
+    /// <summary>The pets on the field with this one (its manager's list), whose places and bodies it keeps clear of.</summary>
+    public List<zkPet>? party;
 
     /// <summary>The pet's numbers read from its record, or none when the record's text cannot be read.</summary>
     public PetStrike? strike;
@@ -392,7 +394,7 @@ public sealed class zkPetMoveController : Behaviour
             float up = Math.Clamp(place.Y - hero.Y, -HeroBelow, HeroAbove);
             room = PlaneDistance(place, new Vector3(hero.X, hero.Y + up, hero.Z)) / (keep ? HeroRoomToKeep : HeroRoomToChoose);
         }
-        var pets = zkPetManager.instance?.pets;
+        var pets = party;
         if (pets == null) return room;
         float wanted = keep ? PetRoomToKeep : PetRoomToChoose;
         for (int i = 0; i < pets.Count; i++)
@@ -421,7 +423,7 @@ public sealed class zkPetMoveController : Behaviour
     private Vector3 StepClear(Vector3 from, Vector3 to, float maxDistance)
     {
         var next = Step(from, to, maxDistance);
-        var pets = zkPetManager.instance?.pets;
+        var pets = party;
         if (pets != null)
         {
             for (int i = 0; i < pets.Count; i++)
