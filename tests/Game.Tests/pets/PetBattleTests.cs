@@ -68,12 +68,18 @@ public class PetBattleTests
     {
         var places = Enumerable.Range(0, 4).Select(zkPetMoveController.FormationOffset).ToList();
         var spreads = Enumerable.Range(0, 4).Select(zkPetMoveController.ChaseSpread).ToList();
-        foreach (var list in new[] { places, spreads })
+        var right = Enumerable.Range(0, 4).Select(slot => zkPetMoveController.HoldOffset(slot, right: true)).ToList();
+        var left = Enumerable.Range(0, 4).Select(slot => zkPetMoveController.HoldOffset(slot, right: false)).ToList();
+        foreach (var list in new[] { places, spreads, right, left })
             for (int i = 0; i < list.Count; i++)
                 for (int j = i + 1; j < list.Count; j++)
                     Assert.True(Vector3.Distance(list[i], list[j]) > 1f, $"slots {i} and {j} stand {Vector3.Distance(list[i], list[j])} apart");
         // Beside the hero, not inside its body (about a unit wide).
         Assert.All(places, p => Assert.True(p.Length() > 1.2f));
+        // Beside the monster, clear of its body and well within the attack distance, on the side asked for.
+        Assert.All(right.Concat(left), p => Assert.InRange(p.Length(), 1.5f, 3f));
+        Assert.All(right, p => Assert.True(p.X > 0.3f));
+        Assert.All(left, p => Assert.True(p.X < -0.3f));
     }
 
     [Fact]

@@ -76,6 +76,7 @@ public sealed class zkPetManager : Behaviour, IStageParticipant
         if (pet.moveController != null)
         {
             pet.moveController.formationSlot = pets.Count;
+            pet.moveController.party = pets;
             at += zkPetMoveController.FormationOffset(pets.Count);
         }
         if (gm.ingameLayer != null) pet.Activate(at, gm.ingameLayer);

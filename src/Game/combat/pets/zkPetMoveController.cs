@@ -38,9 +38,34 @@ public sealed class zkPetMoveController : Behaviour
     public bool isCheck;
     /// <summary>The pet's place in the party (its order among the pets on the field), which spreads them apart.</summary>
     public int formationSlot;
+    /// <summary>The pets on the field with this one (its manager's list), whose places and bodies it keeps clear of.</summary>
+    public List<zkPet>? party;
 
     /// <summary>The pet's numbers read from its record, or none when the record's text cannot be read.</summary>
     public PetStrike? strike;
+
+    /// <summary>Whether the pet is fighting from its own place beside its target (<see cref="holdPosition"/>).</summary>
+    public bool isHolding;
+    /// <summary>The place beside its target the fighting pet walks to and keeps, in world space.</summary>
+    public Vector3 holdPosition;
+
+    /// <summary>How far from the feet of a monster of the usual size a fighting pet stands: well within the attack distance.</summary>
+    public const float HoldRadius = 2.1f;
+    /// <summary>
+    /// How far above the hero's feet a pet's place would still be drawn into the hero's body, and how far below
+    /// them into its health bar: the hero takes the room around that line.
+    /// </summary>
+    public const float HeroAbove = 1.2f, HeroBelow = 0.5f;
+    /// <summary>How close a walking pet comes to the hero's feet: the hero's half-width (its shadow's) and the pet's.</summary>
+    public const float HeroBody = 1.5f;
+    /// <summary>How close a walking pet comes to another fighting pet: a little more than one pet's width.</summary>
+    public const float PetBody = zkPet.Size + 0.1f;
+    private const float RimSlack = 0.01f;
+    // A place is chosen with room to spare and kept while it still has a little, so a pet does not jump between
+    // places at every step the hero or another pet takes.
+    private const float HeroRoomToChoose = 2f, HeroRoomToKeep = 1.6f;
+    private const float PetRoomToChoose = 1.8f, PetRoomToKeep = 1.5f;
+    private const int HoldBearings = 12;
 
     /// <summary>Raised with the monster and the damage (before its defence) of every strike that landed.</summary>
     public static event Action<zkPetMoveController, zkCharacter, BigInteger>? Struck;
@@ -56,6 +81,10 @@ public sealed class zkPetMoveController : Behaviour
     private bool strikeHitDone;
     private double strikeHitAt, strikeEndAt;
     private int targetSerial;
+    private GameObject? holdTarget;
+    private int holdSerial;
+    private float holdBearing;
+    private Vector3 heroSeenAt;
 
     /// <summary>The running strike, if any.</summary>
     public bool attackCo => strikeRunning;
@@ -74,6 +103,8 @@ public sealed class zkPetMoveController : Behaviour
         isAttacking = false;
         strikeRunning = false;
         isCheck = false;
+        isHolding = false;
+        holdTarget = null;
         skeletonObj?.SetActive(true);
         attackDelay = 0f;
         attackSpeed = 2f;
@@ -94,7 +125,14 @@ public sealed class zkPetMoveController : Behaviour
 
     public void ChangeState(State newState) => ChangeState((int)newState);
 
-    protected override void FixedUpdate() => UpdateState();
+    protected override void FixedUpdate()
+    {
+        UpdateState();
+        // Within the attack distance the pet strikes from wherever it came in range; it then walks to its own
+        // place beside the target, so pets on one monster (and the hero) do not stand on one another.
+        if (state == State.Attack && targetObj != null) HoldPlace();
+        else isHolding = false;
+    }
 
     public void UpdateState()
     {
@@ -269,7 +307,190 @@ public sealed class zkPetMoveController : Behaviour
         // Each pet closes in on its own side of the target, so two pets on one monster stop at two places.
         var goal = targetObj.transform.position + ChaseSpread(formationSlot);
         var own = transform.position;
-        transform.position = Step(own, new Vector3(goal.X, goal.Y, own.Z), speed * StepSeconds());
+        goal = new Vector3(goal.X, goal.Y, own.Z);
+        float step = speed * StepSeconds();
+        transform.position = StepClear(own, goal, step);
+    }
+
+    /// <summary>
+    /// Walks (at the pet's own speed, never through the hero) to the pet's place beside its target and keeps it
+    /// as the target moves: its slot's bearing on its own side of the target, or the nearest bearing around the
+    /// target that leaves room to the hero and to the places the other pets keep.
+    /// </summary>
+    public void HoldPlace()
+    {
+        var target = targetObj;
+        if (target == null)
+        {
+            isHolding = false;
+            return;
+        }
+        var at = target.transform.position;
+        var own = transform.position;
+        bool hasHero = HeroFeet(out var hero);
+        // A boss is drawn larger: its pets stand out as far, so that they stand beside it and not on it.
+        float reach = MathF.Min(HoldRadius * MathF.Max(1f, MathF.Abs(target.transform.localScale.X)), attackDistance - 0.5f);
+        if (holdTarget != target || holdSerial != targetSerial)
+        {
+            holdTarget = target;
+            holdSerial = targetSerial;
+            holdBearing = HoldBearing(formationSlot, own.X >= at.X);
+            if (Room(Beside(at, holdBearing, reach), hero, hasHero) < 1f) holdBearing = FreeBearing(at, reach, hero, hasHero, holdBearing);
+        }
+        else if (Room(Beside(at, holdBearing, reach), hero, hasHero, keep: true) < 1f)
+            holdBearing = FreeBearing(at, reach, hero, hasHero, holdBearing);
+        var place = Beside(at, holdBearing, reach);
+        holdPosition = new Vector3(place.X, place.Y, own.Z);
+        isHolding = true;
+        float step = moveSpeed * StepSeconds();
+        transform.position = StepClear(own, holdPosition, step);
+    }
+
+    /// <summary>Where a fighting pet of <paramref name="slot"/> stands beside its target, on the target's right or left.</summary>
+    public static Vector3 HoldOffset(int slot, bool right) => Offset(HoldBearing(slot, right), HoldRadius);
+
+    // Slots alternate above and below the target's side, the second pair steeper than the first. The places above
+    // lie flatter: a pet far up would be drawn behind the monster's top and its health bar.
+    private static readonly float[] SlotDegrees = { 15f, -40f, 60f, -80f };
+
+    private static float HoldBearing(int slot, bool right)
+    {
+        float degrees = SlotDegrees[(slot % SlotDegrees.Length + SlotDegrees.Length) % SlotDegrees.Length];
+        if (!right) degrees = 180f - degrees;
+        return degrees * (MathF.PI / 180f);
+    }
+
+    private static Vector3 Offset(float bearing, float radius) => new(MathF.Cos(bearing) * radius, MathF.Sin(bearing) * radius, 0f);
+
+    private static Vector3 Beside(Vector3 target, float bearing, float radius) => target + Offset(bearing, radius);
+
+    // The nearest bearing to the current one, turning both ways, whose place has room; else the roomiest one.
+    private float FreeBearing(Vector3 target, float reach, Vector3 hero, bool hasHero, float from)
+    {
+        float best = from, bestRoom = float.MinValue;
+        const float turn = MathF.Tau / HoldBearings;
+        for (int i = 1; i <= HoldBearings; i++)
+        {
+            float bearing = from + (i % 2 == 1 ? 1 : -1) * ((i + 1) / 2) * turn;
+            float room = Room(Beside(target, bearing, reach), hero, hasHero);
+            if (room >= 1f) return bearing;
+            if (room > bestRoom)
+            {
+                bestRoom = room;
+                best = bearing;
+            }
+        }
+        return best;
+    }
+
+    // How much room a place leaves, as the smallest share of the room wanted to the hero and to every other
+    // fighting pet's place: 1 or more is enough. The hero's body stands up from its feet and its health bar hangs
+    // below them, so a place just behind it (above on the field) or just in front is as taken as one at its feet.
+    private float Room(Vector3 place, Vector3 hero, bool hasHero, bool keep = false)
+    {
+        float room = float.MaxValue;
+        if (hasHero)
+        {
+            float up = Math.Clamp(place.Y - hero.Y, -HeroBelow, HeroAbove);
+            room = PlaneDistance(place, new Vector3(hero.X, hero.Y + up, hero.Z)) / (keep ? HeroRoomToKeep : HeroRoomToChoose);
+        }
+        var pets = party;
+        if (pets == null) return room;
+        float wanted = keep ? PetRoomToKeep : PetRoomToChoose;
+        for (int i = 0; i < pets.Count; i++)
+        {
+            var other = pets[i].moveController;
+            if (other == null || other == this || !other.isHolding) continue;
+            room = MathF.Min(room, PlaneDistance(place, other.holdPosition) / wanted);
+        }
+        return room;
+    }
+
+    private static bool HeroFeet(out Vector3 feet)
+    {
+        var hero = zkGameManager.instance?.characterManager?.character;
+        if (hero == null || !hero.gameObject.activeInHierarchy)
+        {
+            feet = default;
+            return false;
+        }
+        feet = hero.transform.position;
+        return true;
+    }
+
+    // A step toward the goal that keeps out of the hero's body and out of the other fighting pets' (a pet that
+    // would walk into one goes round it); the hero's body comes first.
+    private Vector3 StepClear(Vector3 from, Vector3 to, float maxDistance)
+    {
+        var next = Step(from, to, maxDistance);
+        var pets = party;
+        if (pets != null)
+        {
+            for (int i = 0; i < pets.Count; i++)
+            {
+                var other = pets[i].moveController;
+                if (other == null || other == this || !other.isActiveAndEnabled) continue;
+                if (other.state != State.Chase && other.state != State.Attack) continue;
+                next = Around(from, next, to, other.transform.position, PetBody, maxDistance, SlotDirection());
+            }
+        }
+        if (HeroFeet(out var hero))
+        {
+            next = Around(from, next, to, hero, HeroBody, maxDistance, SlotDirection(), HeroDodge(from, hero));
+            heroSeenAt = hero;
+        }
+        return next;
+    }
+
+    // A hero that walks onto a pet would keep walking into it were the pet to back away straight ahead of it:
+    // the pet steps aside from the hero's way instead, on the side it already stands.
+    private Vector2 HeroDodge(Vector3 from, Vector3 hero)
+    {
+        var way = new Vector2(hero.X - heroSeenAt.X, hero.Y - heroSeenAt.Y);
+        var pet = new Vector2(from.X - hero.X, from.Y - hero.Y);
+        float wayLength = way.Length();
+        // Standing, or walking away: stepping straight out of it is enough.
+        if (wayLength < 1e-3f || wayLength > HeroBody || Vector2.Dot(way, pet) <= 0f) return Vector2.Zero;
+        var along = way / wayLength;
+        var aside = pet - along * Vector2.Dot(pet, along);
+        if (aside.LengthSquared() < 1e-6f)
+        {
+            aside = new Vector2(-along.Y, along.X);
+            if (Vector2.Dot(aside, SlotDirection()) < 0f) aside = -aside;
+        }
+        return Vector2.Normalize(aside);
+    }
+
+    // Pets that stand on one another step apart along their own slots' bearings.
+    private Vector2 SlotDirection()
+    {
+        float bearing = HoldBearing(formationSlot, true);
+        return new Vector2(MathF.Cos(bearing), MathF.Sin(bearing));
+    }
+
+    // A step from <from> to <next> that would enter the body of <radius> at <center> goes round its rim instead,
+    // on the side of <goal>; from inside the body (the other one walked onto it) it steps straight out.
+    private static Vector3 Around(Vector3 from, Vector3 next, Vector3 goal, Vector3 center, float radius, float maxDistance, Vector2 apart, Vector2 dodge = default)
+    {
+        var flatFrom = new Vector2(from.X - center.X, from.Y - center.Y);
+        float fromDistance = flatFrom.Length();
+        var outward = fromDistance > 1e-3f ? flatFrom / fromDistance : apart;
+        Vector2 rim;
+        // A pet left on the rim by the last step reads a hair inside it.
+        if (fromDistance < radius - RimSlack)
+        {
+            if (dodge != Vector2.Zero) return Step(from, from + new Vector3(dodge.X, dodge.Y, 0f) * maxDistance, maxDistance);
+            rim = outward * radius;
+        }
+        else
+        {
+            float nextDistance = new Vector2(next.X - center.X, next.Y - center.Y).Length();
+            if (nextDistance >= radius || nextDistance >= fromDistance) return next;
+            var tangent = new Vector2(-outward.Y, outward.X);
+            if (Vector2.Dot(tangent, new Vector2(goal.X - from.X, goal.Y - from.Y)) < 0f) tangent = -tangent;
+            rim = Vector2.Normalize(flatFrom + tangent * maxDistance) * radius;
+        }
+        return Step(from, new Vector3(center.X + rim.X, center.Y + rim.Y, from.Z), maxDistance);
     }
 
     /// <summary>Where a pet of <paramref name="slot"/> stands beside the hero: behind it, alternately above and below.</summary>
