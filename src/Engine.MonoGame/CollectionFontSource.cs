@@ -7,10 +7,13 @@ namespace Zarkovia.Engine.MonoGame;
 /// <summary>
 /// Loads fonts for FontStashSharp, including one face of a font collection (.ttc): the CJK fonts Debian ships
 /// come only as collections, which the stock loader rejects. The face index travels with the bytes. One loader
-/// serves one font system, whose first face sets the em every later face (a fallback) is drawn at.
+/// serves one font system, whose faces all draw their glyphs at one em per font size.
 /// </summary>
 internal sealed class CollectionFontLoader : IFontLoader
 {
+    /// <param name="em">The em every face draws at, as a share of the font size; null takes the first face's.</param>
+    public CollectionFontLoader(float? em = null) => this.em = em;
+
     private static readonly ConditionalWeakTable<byte[], StrongBox<int>> FaceIndex = new();
 
     /// <summary>Records which face of <paramref name="data"/> to load.</summary>
@@ -20,24 +23,27 @@ internal sealed class CollectionFontLoader : IFontLoader
         return data;
     }
 
-    /// <summary>The em of the system's first face, as a share of the font size; null until a face has loaded.</summary>
-    public float? leadingEm { get; private set; }
+    /// <summary>The em the system's faces draw at, as a share of the font size; null until a face has loaded when none was given.</summary>
+    public float? em { get; private set; }
 
     public IFontSource Load(byte[] data)
     {
         int face = FaceIndex.TryGetValue(data, out var box) ? box.Value : 0;
-        var source = new CollectionFontSource(data, face, leadingEm);
-        leadingEm ??= source.emPerSize;
+        var source = new CollectionFontSource(data, face, em);
+        em ??= source.emPerSize;
         return source;
     }
 }
 
 /// <summary>
 /// One face. FontStashSharp's size is a face's ascent-to-descent height, and faces spend that height on their em
-/// differently (about 0.86 of it for DejaVu Sans, 0.69 for Noto Sans CJK), so a fallback scaled by its own height
-/// drew its glyphs a fifth smaller than the leading face's beside them. Given the leading face's em, a fallback
-/// draws its glyphs at that em instead, as text engines size fallback fonts. Line metrics stay the face's own,
-/// so a line's baseline and height do not move with the face of its first letter.
+/// differently (about 0.86 of it for DejaVu Sans, 0.69 for Noto Sans CJK), so a face scaled by its own height
+/// draws its glyphs a fifth smaller than another beside it, and a game led by the CJK face draws all its text a
+/// fifth smaller than one led by the Latin face. Given an em, the face draws its glyphs at it instead, as text
+/// engines size fallback fonts. Line metrics stay the face's own per font size: a line is the font size high
+/// (plus the face's gap) whichever face leads, and its baseline does not move with the face of its first letter.
+/// Noto Sans CJK's ascent and descent are generous, so its ideographic em box, drawn at DejaVu Sans's em, still
+/// sits inside them (0.76 and 0.10 of the size against 0.80 and 0.20).
 /// </summary>
 internal sealed unsafe class CollectionFontSource : IFontSource
 {
@@ -49,7 +55,7 @@ internal sealed unsafe class CollectionFontSource : IFontSource
     /// <summary>The face's em as a share of its ascent-to-descent height, the size FontStashSharp asks for.</summary>
     public float emPerSize { get; }
 
-    public CollectionFontSource(byte[] data, int faceIndex, float? leadingEm = null)
+    public CollectionFontSource(byte[] data, int faceIndex, float? em = null)
     {
         int offset;
         fixed (byte* p = data) offset = StbTrueType.stbtt_GetFontOffsetForIndex(p, faceIndex);
@@ -68,7 +74,14 @@ internal sealed unsafe class CollectionFontSource : IFontSource
         float perHeight = StbTrueType.stbtt_ScaleForPixelHeight(font, 1f);
         float perEm = StbTrueType.stbtt_ScaleForMappingEmToPixels(font, 1f);
         emPerSize = perHeight / perEm;
-        glyphScale = leadingEm is { } em ? em * perEm : perHeight;
+        glyphScale = em is { } drawn ? drawn * perEm : perHeight;
+    }
+
+    /// <summary>The em of face <paramref name="faceIndex"/> of <paramref name="data"/> as a share of the font size.</summary>
+    public static float EmPerSize(byte[] data, int faceIndex)
+    {
+        using var face = new CollectionFontSource(data, faceIndex);
+        return face.emPerSize;
     }
 
     public void Dispose() => font.Dispose();

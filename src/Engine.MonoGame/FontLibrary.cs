@@ -4,8 +4,9 @@ namespace Zarkovia.Engine.MonoGame;
 
 /// <summary>
 /// FontStashSharp font systems, one per family and weight, each holding the family's Latin face followed by a
-/// Korean and a Japanese face as fallbacks, so a mixed text renders from one system; a fallback's glyphs are drawn
-/// at the leading face's em (<see cref="CollectionFontSource"/>), so they stand as large as the text around them.
+/// Korean and a Japanese face as fallbacks, so a mixed text renders from one system. Every face draws at the Latin
+/// face's em (<see cref="CollectionFontSource"/>): a fallback's glyphs stand as large as the text around them, and
+/// a text of one size stands as large in a game led by the Korean or Japanese face as in one led by the Latin face.
 /// Glyphs are rasterised at a fixed set of pixel sizes only; other sizes scale the next larger one, which keeps the
 /// glyph atlas small.
 /// </summary>
@@ -159,7 +160,7 @@ public sealed class FontLibrary : IDisposable
 
         var system = new FontSystem(new FontSystemSettings
         {
-            FontLoader = new CollectionFontLoader(),
+            FontLoader = new CollectionFontLoader(LatinEm(latin)),
             TextureWidth = 1024,
             TextureHeight = 1024,
             PremultiplyAlpha = true,
@@ -219,6 +220,20 @@ public sealed class FontLibrary : IDisposable
             if (face is { } f && !faces.Exists(x => x.path == f.path)) faces.Add(f);
         }
         return faces;
+    }
+
+    /// <summary>The Latin face's em per font size; null without a readable Latin face, so the leading face's own is used.</summary>
+    private float? LatinEm(FontFile? latin)
+    {
+        if (latin is not { } face) return null;
+        try
+        {
+            return CollectionFontSource.EmPerSize(Read(face), face.faceIndex);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     private byte[] Read(FontFile face)
