@@ -14,14 +14,16 @@ public static class UITextFontSetter
 
     /// <summary>
     /// Makes the game's two faces and the outlined title face loadable by name. The window host maps a face's
-    /// family to the machine's fonts (with Korean and Japanese coverage), so the game names faces, not files.
+    /// family to the machine's fonts (with Korean and Japanese coverage), so the game names faces, not files. The
+    /// Korean face has the global face's weight: made bold, it drew every Korean text bold (the Japanese and English
+    /// ones regular), so bold markup meant nothing in Korean and its labels ran wider than the others.
     /// </summary>
     public static void RegisterFonts()
     {
         if (Resources.Load<Font>(GlobalFont) != null) return;
         Resources.Register<Font>(path => path switch
         {
-            KoreanFont => new Font("BMJUA_ttf SDF", "sans", bold: true),
+            KoreanFont => new Font("BMJUA_ttf SDF", "sans"),
             GlobalFont => new Font("grobal", "sans"),
             "Font/" + OutlineFontName => new Font(OutlineFontName, "sans", outline: true, bold: true),
             _ => null,

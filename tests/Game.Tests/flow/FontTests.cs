@@ -17,6 +17,7 @@ public class FontTests
         {
             using var scene = new BattleScene(prepare: BattleScene.Stalemate);
             Assert.Equal(face, scene.gm.stageTitle!.text01!.font.name);
+            Assert.False(scene.gm.stageTitle.text01.font.bold, "every language's face is regular; bold is for markup and titles");
             // Hidden texts change too: the result popup is hidden at start.
             Assert.Equal(face, scene.result.btnText!.font.name);
 
