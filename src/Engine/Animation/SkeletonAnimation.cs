@@ -23,6 +23,13 @@ public class SkeletonAnimation : Behaviour, IWorldDrawable
         set => dataAsset = value;
     }
 
+    /// <summary>
+    /// Whether the body is already built from <paramref name="rig"/>: a unit dressed in it again only needs its skin
+    /// and pose reset, where building it anew allocates a skeleton and an animation state.
+    /// </summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(skeleton), nameof(state))]
+    public bool IsBuiltFrom(SkeletonData? rig) => rig != null && dataAsset == rig && skeleton != null && state != null;
+
     /// <summary>The skin the skeleton gets when it is (re)built; null or "default" for the default skin.</summary>
     public string? initialSkinName { get; set; }
 

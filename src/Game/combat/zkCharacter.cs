@@ -202,7 +202,7 @@ public sealed partial class zkCharacter : RecycleObject
             return;
         }
         bool hasSkin = !string.IsNullOrEmpty(skinName) && skinName != "default" && data.FindSkin(skinName) != null;
-        if (target.skeleton != null && target.skeletonDataAsset == data && target.state != null)
+        if (target.IsBuiltFrom(data))
         {
             target.initialSkinName = skinName;
             if (hasSkin) target.skeleton.SetSkin(skinName);

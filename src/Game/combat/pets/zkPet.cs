@@ -34,18 +34,15 @@ public sealed class zkPet : RecycleObject
     }
 
     /// <summary>Whether the copy is already dressed in <paramref name="rig"/> (a copy never dressed wears none).</summary>
-    public bool Wears(SkeletonData? rig)
-    {
-        var body = (moveController ??= GetComponent<zkPetMoveController>())?.skeletonAnimation;
-        return rig != null && body != null && body.skeleton != null && body.state != null && body.skeletonDataAsset == rig;
-    }
+    public bool Wears(SkeletonData? rig) =>
+        (moveController ??= GetComponent<zkPetMoveController>())?.skeletonAnimation?.IsBuiltFrom(rig) == true;
 
     // The same rig only goes back to its default skin and pose: pets spawn with every hero, and a rebuilt
     // skeleton allocates.
     private static void ApplyRig(SkeletonAnimation body, SkeletonData rig)
     {
         body.initialSkinName = "default";
-        if (body.skeleton != null && body.skeletonDataAsset == rig && body.state != null)
+        if (body.IsBuiltFrom(rig))
         {
             body.skeleton.SetSkin((Zarkovia.Engine.Skin?)null);
             body.skeleton.SetToSetupPose();
