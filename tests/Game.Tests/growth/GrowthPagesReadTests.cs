@@ -48,33 +48,25 @@ public class GrowthPagesReadTests
     public void APageReadsInThePlayersLanguageWithSpacedAmountsInsideTheWindow(string language, int page)
     {
         var (screenName, taps) = Pages[page];
-        var before = zkDataLang.systemLanguageSource;
-        zkDataLang.systemLanguageSource = () => language;
-        try
+        using var played = new PlayedLanguage(language);
+        using var scene = new ScreenTestScene();
+        scene.Open(screenName);
+        foreach (string tap in taps)
         {
-            using var scene = new ScreenTestScene();
-            scene.Open(screenName);
-            foreach (string tap in taps)
-            {
-                scene.Tap(tap);
-                scene.host.RunFrames(1);
-            }
+            scene.Tap(tap);
             scene.host.RunFrames(1);
+        }
+        scene.host.RunFrames(1);
 
-            var texts = UiInspector.VisibleWidgets()
-                .Where(w => w.path.Contains("/" + screenName + "/", StringComparison.Ordinal) && w.text.Length > 0)
-                .ToList();
-            Assert.NotEmpty(texts);
-            Assert.Empty(texts.Where(w => Hangul.IsMatch(w.text)).Select(w => $"{w.path}: {w.text}"));
-            Assert.Empty(texts.Where(w => Glued.IsMatch(w.text)).Select(w => $"{w.path}: {w.text}"));
-            Assert.Empty(texts.Where(w => w.rect.x < -0.5f || w.rect.y < -0.5f || w.rect.x + w.rect.width > Screen.width + 0.5f
-                    || w.rect.y + w.rect.height > Screen.height + 0.5f)
-                .Select(w => $"{w.path}: {w.rect} outside {Screen.width}x{Screen.height}"));
-        }
-        finally
-        {
-            zkDataLang.systemLanguageSource = before;
-        }
+        var texts = UiInspector.VisibleWidgets()
+            .Where(w => w.path.Contains("/" + screenName + "/", StringComparison.Ordinal) && w.text.Length > 0)
+            .ToList();
+        Assert.NotEmpty(texts);
+        Assert.Empty(texts.Where(w => Hangul.IsMatch(w.text)).Select(w => $"{w.path}: {w.text}"));
+        Assert.Empty(texts.Where(w => Glued.IsMatch(w.text)).Select(w => $"{w.path}: {w.text}"));
+        Assert.Empty(texts.Where(w => w.rect.x < -0.5f || w.rect.y < -0.5f || w.rect.x + w.rect.width > Screen.width + 0.5f
+                || w.rect.y + w.rect.height > Screen.height + 0.5f)
+            .Select(w => $"{w.path}: {w.rect} outside {Screen.width}x{Screen.height}"));
     }
 }
 

@@ -20,42 +20,34 @@ public class KitTabsTests
     [MemberData(nameof(Rows))]
     public void TheChosenTabsMarkerIsPaintedExactlyOverItsFace(int width, int height, int count, string language)
     {
-        var before = zkDataLang.systemLanguageSource;
-        zkDataLang.systemLanguageSource = () => language;
-        try
-        {
-            using var ui = new ScreenTestScene();
-            // The game's own tab pictures for the row built here, where the marker's fault lay: in where its picture
-            // shows. Only these two, and only while this test runs, so the scenes of later tests are built as before.
-            using var tabArt = Resources.Register<Sprite>(path => path.StartsWith("UI/Tab/", StringComparison.Ordinal) ? ContentArt.LoadSprite(path) : null);
-            Screen.Set(width, height);
-            var container = UiInspector.Find("PopupCanvas/Popups/PopupContainer")!.transform;
-            var body = Ui.Image(container, "TabRow", null, ScreenKit.Background).Stretch(0, ScreenKit.BodyTop, 0, ScreenKit.MenuHeight);
-            var labels = ShopTabLabels.Take(count).Select(ScreenKit.T).ToList();
-            var tabs = ScreenKit.Tabs(body, "Tabs", labels, _ => { });
-            tabs.gameObject.GetComponent<UiRect>()!.TopStrip(64);
-            var row = tabs.gameObject.GetComponent<UiRect>()!;
+        using var played = new PlayedLanguage(language);
+        using var ui = new ScreenTestScene();
+        // The game's own tab pictures for the row built here, where the marker's fault lay: in where its picture
+        // shows. Only these two, and only while this test runs, so the scenes of later tests are built as before.
+        using var tabArt = Resources.Register<Sprite>(path => path.StartsWith("UI/Tab/", StringComparison.Ordinal) ? ContentArt.LoadSprite(path) : null);
+        Screen.Set(width, height);
+        var container = UiInspector.Find("PopupCanvas/Popups/PopupContainer")!.transform;
+        var body = Ui.Image(container, "TabRow", null, ScreenKit.Background).Stretch(0, ScreenKit.BodyTop, 0, ScreenKit.MenuHeight);
+        var labels = ShopTabLabels.Take(count).Select(ScreenKit.T).ToList();
+        var tabs = ScreenKit.Tabs(body, "Tabs", labels, _ => { });
+        tabs.gameObject.GetComponent<UiRect>()!.TopStrip(64);
+        var row = tabs.gameObject.GetComponent<UiRect>()!;
 
-            for (int chosen = 0; chosen < count; chosen++)
-            {
-                tabs.Select(chosen);
-                ui.host.RunFrames(1);
-                var face = tabs.buttons[chosen].gameObject.GetComponent<Image>()!;
-                var marker = tabs.markers[chosen].GetComponent<Image>()!;
-                Assert.True(marker.rectTransform.isLaidOut, $"tab {chosen}: the marker is not on screen");
-                var facePaint = PaintedRect(face);
-                var markerPaint = PaintedRect(marker);
-                string where = $"{width}x{height}, {count} tabs, tab {chosen}: face {facePaint}, marker {markerPaint}";
-                Assert.True(facePaint.width > 0 && facePaint.xMax <= row.screenRect.xMax + 0.01f, where);
-                Assert.Equal(facePaint.x, markerPaint.x, 0.05f);
-                Assert.Equal(facePaint.y, markerPaint.y, 0.05f);
-                Assert.Equal(facePaint.xMax, markerPaint.xMax, 0.05f);
-                Assert.Equal(facePaint.yMax, markerPaint.yMax, 0.05f);
-            }
-        }
-        finally
+        for (int chosen = 0; chosen < count; chosen++)
         {
-            zkDataLang.systemLanguageSource = before;
+            tabs.Select(chosen);
+            ui.host.RunFrames(1);
+            var face = tabs.buttons[chosen].gameObject.GetComponent<Image>()!;
+            var marker = tabs.markers[chosen].GetComponent<Image>()!;
+            Assert.True(marker.rectTransform.isLaidOut, $"tab {chosen}: the marker is not on screen");
+            var facePaint = PaintedRect(face);
+            var markerPaint = PaintedRect(marker);
+            string where = $"{width}x{height}, {count} tabs, tab {chosen}: face {facePaint}, marker {markerPaint}";
+            Assert.True(facePaint.width > 0 && facePaint.xMax <= row.screenRect.xMax + 0.01f, where);
+            Assert.Equal(facePaint.x, markerPaint.x, 0.05f);
+            Assert.Equal(facePaint.y, markerPaint.y, 0.05f);
+            Assert.Equal(facePaint.xMax, markerPaint.xMax, 0.05f);
+            Assert.Equal(facePaint.yMax, markerPaint.yMax, 0.05f);
         }
     }
 

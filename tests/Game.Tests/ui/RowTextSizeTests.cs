@@ -18,30 +18,22 @@ public class RowTextSizeTests
     [MemberData(nameof(ScreensWithRows))]
     public void EveryLabelOfARowIsDrawnAtTheSameSize(string language, string screenName)
     {
-        var before = zkDataLang.systemLanguageSource;
-        zkDataLang.systemLanguageSource = () => language;
-        try
+        using var played = new PlayedLanguage(language);
+        using var scene = new ScreenTestScene();
+        var screen = scene.Open(screenName);
+        scene.host.RunFrames(2);
+        var rows = new List<KitSameSize>();
+        screen.GetComponentsInChildren(rows);
+        foreach (var row in rows)
         {
-            using var scene = new ScreenTestScene();
-            var screen = scene.Open(screenName);
-            scene.host.RunFrames(2);
-            var rows = new List<KitSameSize>();
-            screen.GetComponentsInChildren(rows);
-            foreach (var row in rows)
-            {
-                var sizes = row.labels
-                    .Where(l => l.gameObject.activeInHierarchy && l.text.Length > 0 && UiInspector.IsVisible(l.rectTransform))
-                    .Select(l => (name: UiInspector.PathOf(l.gameObject), text: UiInspector.PlainText(l), size: Drawn(l)))
-                    .ToList();
-                if (sizes.Count < 2) continue;
-                float smallest = sizes.Min(s => s.size);
-                var bigger = sizes.Where(s => s.size > smallest + 0.01f).Select(s => $"{s.name} \"{s.text}\" {s.size:0.##} > {smallest:0.##}").ToList();
-                Assert.True(bigger.Count == 0, string.Join("\n", bigger));
-            }
-        }
-        finally
-        {
-            zkDataLang.systemLanguageSource = before;
+            var sizes = row.labels
+                .Where(l => l.gameObject.activeInHierarchy && l.text.Length > 0 && UiInspector.IsVisible(l.rectTransform))
+                .Select(l => (name: UiInspector.PathOf(l.gameObject), text: UiInspector.PlainText(l), size: Drawn(l)))
+                .ToList();
+            if (sizes.Count < 2) continue;
+            float smallest = sizes.Min(s => s.size);
+            var bigger = sizes.Where(s => s.size > smallest + 0.01f).Select(s => $"{s.name} \"{s.text}\" {s.size:0.##} > {smallest:0.##}").ToList();
+            Assert.True(bigger.Count == 0, string.Join("\n", bigger));
         }
     }
 

@@ -19,29 +19,21 @@ public class ScreenLanguageTests
     [MemberData(nameof(Screens))]
     public void NoVisibleTextIsTheEnglishOfATextTheTableTranslates(string language, string screenName)
     {
-        var before = zkDataLang.systemLanguageSource;
-        zkDataLang.systemLanguageSource = () => language;
-        try
-        {
-            using var scene = new ScreenTestScene();
-            scene.Open(screenName);
-            scene.host.RunFrames(2);
-            var english = zkDataLang.GetInstance().listLangauge
-                .Where(row => !string.IsNullOrEmpty(row.English) && row.Get(language) is { Length: > 0 } own && own != row.English)
-                .Select(row => row.English!)
-                .ToHashSet(StringComparer.Ordinal);
+        using var played = new PlayedLanguage(language);
+        using var scene = new ScreenTestScene();
+        scene.Open(screenName);
+        scene.host.RunFrames(2);
+        var english = zkDataLang.GetInstance().listLangauge
+            .Where(row => !string.IsNullOrEmpty(row.English) && row.Get(language) is { Length: > 0 } own && own != row.English)
+            .Select(row => row.English!)
+            .ToHashSet(StringComparer.Ordinal);
 
-            var untranslated = UiInspector.VisibleWidgets()
-                .Where(w => w.path.Contains("/" + screenName + "/", StringComparison.Ordinal) && english.Contains(w.text.Trim()))
-                .Select(w => $"{w.path}: {w.text}")
-                .ToList();
+        var untranslated = UiInspector.VisibleWidgets()
+            .Where(w => w.path.Contains("/" + screenName + "/", StringComparison.Ordinal) && english.Contains(w.text.Trim()))
+            .Select(w => $"{w.path}: {w.text}")
+            .ToList();
 
-            Assert.Empty(untranslated);
-        }
-        finally
-        {
-            zkDataLang.systemLanguageSource = before;
-        }
+        Assert.Empty(untranslated);
     }
 
     public static TheoryData<string, string, string?> AccountScreens()
@@ -65,37 +57,29 @@ public class ScreenLanguageTests
     [MemberData(nameof(AccountScreens))]
     public void NoLatinWordOnTheScreenIsLeftUntranslated(string language, string screenName, string? tab)
     {
-        var before = zkDataLang.systemLanguageSource;
-        zkDataLang.systemLanguageSource = () => language;
-        try
+        using var played = new PlayedLanguage(language);
+        using var scene = new ScreenTestScene();
+        scene.Open(screenName);
+        scene.host.RunFrames(2);
+        if (tab != null)
         {
-            using var scene = new ScreenTestScene();
-            scene.Open(screenName);
+            scene.Tap(screenName + "/" + tab);
             scene.host.RunFrames(2);
-            if (tab != null)
-            {
-                scene.Tap(screenName + "/" + tab);
-                scene.host.RunFrames(2);
-            }
-            var word = new Regex("[A-Za-z]{2,}");
-            var chosen = zkDataLang.GetInstance().listLangauge
-                .Where(row => row.Get(language) is { Length: > 0 } own && own != row.English)
-                .SelectMany(row => word.Matches(row.Get(language)!).Select(m => m.Value))
-                .ToHashSet(StringComparer.Ordinal);
-            chosen.Add("LV");
-
-            // The language picker names each language in its own words on purpose.
-            var english = UiInspector.VisibleWidgets()
-                .Where(w => w.path.Contains("/" + screenName + "/", StringComparison.Ordinal) && !w.path.Contains("/Language/", StringComparison.Ordinal))
-                .SelectMany(w => word.Matches(w.text).Where(m => !chosen.Contains(m.Value)).Select(m => $"{w.path}: {w.text}"))
-                .Distinct()
-                .ToList();
-
-            Assert.Empty(english);
         }
-        finally
-        {
-            zkDataLang.systemLanguageSource = before;
-        }
+        var word = new Regex("[A-Za-z]{2,}");
+        var chosen = zkDataLang.GetInstance().listLangauge
+            .Where(row => row.Get(language) is { Length: > 0 } own && own != row.English)
+            .SelectMany(row => word.Matches(row.Get(language)!).Select(m => m.Value))
+            .ToHashSet(StringComparer.Ordinal);
+        chosen.Add("LV");
+
+        // The language picker names each language in its own words on purpose.
+        var english = UiInspector.VisibleWidgets()
+            .Where(w => w.path.Contains("/" + screenName + "/", StringComparison.Ordinal) && !w.path.Contains("/Language/", StringComparison.Ordinal))
+            .SelectMany(w => word.Matches(w.text).Where(m => !chosen.Contains(m.Value)).Select(m => $"{w.path}: {w.text}"))
+            .Distinct()
+            .ToList();
+
+        Assert.Empty(english);
     }
 }
